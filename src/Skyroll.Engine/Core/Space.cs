@@ -1,0 +1,7 @@
+namespace Skyroll.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

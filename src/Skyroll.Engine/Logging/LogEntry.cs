@@ -1,0 +1,3 @@
+namespace Skyroll.Engine.Logging;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+
+namespace Skyroll.Engine.Routines;
+
+/// <summary>Delayed calls of a component's parameterless method by name, on game time.</summary>
+public sealed class InvokeScheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly GameRuntime _runtime;
+    private readonly List<Entry> _entries = new();
+
+    private sealed class Entry
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Call;
+        public float Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    internal InvokeScheduler(GameRuntime runtime) => _runtime = runtime;
+
+    public void Schedule(Component owner, string methodName, float delay, float repeat)
+    {
+        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        if (method is null)
+        {
+            Log.Error($"{owner}: no parameterless method '{methodName}' to invoke.");
+            return;
+        }
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Name = methodName,
+            Call = method.CreateDelegate<Action>(owner),
+            Due = _runtime.Time.Time + Math.Max(0f, delay),
+            Repeat = repeat,
+        });
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    }
+
+    public void Cancel(Component owner, string? methodName)
+    {
+        foreach (var e in _entries)
+        {
+            if (ReferenceEquals(e.Owner, owner) && (methodName is null || e.Name == methodName)) e.Cancelled = true;
+        }
+    }
+
+    public bool IsPending(Component owner, string methodName)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && e.Name == methodName) return true;
+        }
+        return false;
+    }
+
+    internal void Tick()
+    {
+        float now = _runtime.Time.Time;
+        int n = _entries.Count;
+        bool removed = false;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; removed = true; continue; }
+            if (now < e.Due) continue;
+            if (e.Repeat > 0) e.Due += e.Repeat;
+            else { e.Cancelled = true; removed = true; }
+            try
+            {
+                e.Call();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{e.Owner}.{e.Name}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            }
+        }
+        if (removed) _entries.RemoveAll(static e => e.Cancelled);
+    }
+}

@@ -1,0 +1,47 @@
+namespace Skyroll.Engine.Storage;
+
+/// <summary>Stored settings kept in memory only; the base of the file-backed store.</summary>
+public class MemorySettingsStore : ISettingsStore
+{
+    protected readonly SortedDictionary<string, object> Values = new(StringComparer.Ordinal);
+
+    public bool IsDirty { get; protected set; }
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        Values[key] = value;
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (Values.Count == 0) return;
+        Values.Clear();
+        IsDirty = true;
+    }
+
+    public virtual void Save() => IsDirty = false;
+
+    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(Values);
+}
