@@ -1,1 +1,10 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Skyroll.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.Error.WriteLine("Skyroll: the desktop host is not built yet.");
+        return 1;
+    }
+}
