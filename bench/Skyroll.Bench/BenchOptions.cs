@@ -1,0 +1,3 @@
+namespace Skyroll.Bench;
+
+public sealed record BenchOptions(bool Quick);
