@@ -1,0 +1,325 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+
+namespace Skyroll.Engine.Resources;
+
+/// <summary>
+/// Builds object trees from JSON content, the way a scene file describes objects:
+/// <code>
+/// { "name": "Coin", "tag": "PickUp", "layer": 8, "active": true,
+///   "position": [0, 1, 0], "rotation": [0, 90, 0], "scale": [1, 1, 1],
+///   "prefab": "Spark",                      // optional: start from a packaged template
+///   "components": [ { "type": "SphereCollider", "Radius": 0.5, "IsTrigger": true } ],
+///   "children": [ ... ] }
+/// </code>
+/// Component members are fields or settable properties, by exact name. A value "@a/b" refers to
+/// the object at that path below the tree's root ("@." is the root), typed as the member needs:
+/// the object, its transform, or its first component of the member's type. "res:Path" loads a
+/// packaged resource. Problems are collected with the place they were found, never thrown: a bad
+/// member is skipped and the rest is built.
+/// </summary>
+public sealed class ObjectTreeReader
+{
+    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
+
+    private readonly ResourceLibrary? _resources;
+    private readonly List<ContentError> _errors = new();
+    private readonly List<PendingReference> _pending = new();
+
+    public ObjectTreeReader(ResourceLibrary? resources = null) => _resources = resources;
+
+    public IReadOnlyList<ContentError> Errors => _errors;
+
+    private sealed record PendingReference(string Where, object Target, MemberInfo Member, Type MemberType, JsonElement Value);
+
+    /// <summary>Reads a tree as a dormant template (no callbacks run until it is instantiated).</summary>
+    public SceneObject ReadTemplate(JsonElement node, string where)
+    {
+        var root = Build(node, null, where);
+        ResolveReferences(root);
+        return root;
+    }
+
+    /// <summary>Reads a tree as a child of <paramref name="parent"/> (null: a root of the scene under construction).</summary>
+    public SceneObject ReadInto(JsonElement node, Transform? parent, string where)
+    {
+        var template = ReadTemplate(node, where);
+        if (parent is null) return SceneObject.Instantiate(template);
+        return SceneObject.Instantiate(template, parent);
+    }
+
+    public void LogErrors(string source)
+    {
+        foreach (var e in _errors) Log.Warning($"Content {source}: {e}");
+    }
+
+    private SceneObject Build(JsonElement node, Transform? parent, string where)
+    {
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            _errors.Add(new ContentError(where, "an object must be a JSON object"));
+            return parent is null ? SceneObject.CreateTemplate("invalid") : new SceneObject("invalid", parent);
+        }
+        string name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Object";
+        where = $"{where}/{name}";
+
+        SceneObject obj;
+        if (node.TryGetProperty("prefab", out var prefabName) && prefabName.ValueKind == JsonValueKind.String)
+        {
+            var template = _resources?.Load<SceneObject>(prefabName.GetString()!);
+            if (template is null)
+            {
+                _errors.Add(new ContentError(where, $"prefab \"{prefabName.GetString()}\" not found"));
+                obj = parent is null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
+            }
+            else
+            {
+                obj = InstantiateDormant(template, parent);
+                obj.Name = name == "Object" ? template.Name : name;
+            }
+        }
+        else
+        {
+            obj = parent is null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
+        }
+
+        foreach (var prop in node.EnumerateObject())
+        {
+            switch (prop.Name)
+            {
+                case "name":
+                case "prefab":
+                case "components":
+                case "children":
+                    break;
+                case "tag":
+                    obj.Tag = prop.Value.GetString() ?? "Untagged";
+                    break;
+                case "layer":
+                    obj.Layer = ReadLayer(prop.Value, where);
+                    break;
+                case "active":
+                    obj.SetActiveRaw(prop.Value.ValueKind == JsonValueKind.True);
+                    break;
+                case "position":
+                    if (ReadVector(prop.Value, where + ".position") is { } p) obj.Transform.LocalPosition = p;
+                    break;
+                case "rotation":
+                    if (ReadVector(prop.Value, where + ".rotation") is { } r) obj.Transform.LocalRotation = MathUtil.Euler(r);
+                    break;
+                case "scale":
+                    if (prop.Value.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3(prop.Value.GetSingle());
+                    else if (ReadVector(prop.Value, where + ".scale") is { } s) obj.Transform.LocalScale = s;
+                    break;
+                default:
+                    if (!prop.Name.StartsWith('_')) _errors.Add(new ContentError(where, $"unknown object field '{prop.Name}'"));
+                    break;
+            }
+        }
+
+        if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, where);
+        }
+        if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var c in children.EnumerateArray()) Build(c, obj.Transform, where);
+        }
+        return obj;
+    }
+
+    private static SceneObject InstantiateDormant(SceneObject template, Transform? parent)
+    {
+        // A copy that stays dormant: instantiate under a dormant holder, then move it.
+        var holder = SceneObject.CreateTemplate("holder");
+        var copy = SceneObject.Instantiate(template, holder.Transform);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        else copy.Transform.SetParent(null, false);
+        return copy;
+    }
+
+    private int ReadLayer(JsonElement e, string where)
+    {
+        if (e.ValueKind == JsonValueKind.Number) return Math.Clamp(e.GetInt32(), 0, 31);
+        var name = e.GetString() ?? "";
+        int layer = LayerNames.NameToLayer(name);
+        if (layer < 0)
+        {
+            _errors.Add(new ContentError(where, $"unknown layer '{name}'"));
+            return 0;
+        }
+        return layer;
+    }
+
+    private Vector3? ReadVector(JsonElement e, string where)
+    {
+        var v = ValueConverter.Convert(e, typeof(Vector3), out var problem);
+        if (problem is not null) { _errors.Add(new ContentError(where, problem)); return null; }
+        return (Vector3)v!;
+    }
+
+    private void BuildComponent(SceneObject obj, JsonElement c, string where)
+    {
+        if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            _errors.Add(new ContentError(where, "a component needs a \"type\""));
+            return;
+        }
+        var type = ComponentTypes.Find(typeName.GetString()!, out var problem);
+        if (type is null)
+        {
+            _errors.Add(new ContentError(where, problem!));
+            return;
+        }
+        // A prefab copy may already carry the component: settings then override it.
+        var component = obj.Components.FirstOrDefault(x => x.GetType() == type) ?? obj.AddComponent(type);
+        string cwhere = $"{where}.{type.Name}";
+        foreach (var prop in c.EnumerateObject())
+        {
+            if (prop.Name == "type") continue;
+            if (prop.Name == "enabled")
+            {
+                component.Enabled = prop.Value.ValueKind != JsonValueKind.False;
+                continue;
+            }
+            var member = FindMember(type, prop.Name);
+            if (member is null)
+            {
+                _errors.Add(new ContentError(cwhere, $"no member '{prop.Name}'"));
+                continue;
+            }
+            SetMember(component, member, prop.Value, $"{cwhere}.{prop.Name}");
+        }
+    }
+
+    private void SetMember(object target, MemberInfo member, JsonElement value, string where)
+    {
+        var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+        if (NeedsReferences(memberType, value))
+        {
+            _pending.Add(new PendingReference(where, target, member, memberType, value.Clone()));
+            return;
+        }
+        var v = ValueConverter.Convert(value, memberType, out var problem);
+        if (problem is not null)
+        {
+            _errors.Add(new ContentError(where, problem));
+            return;
+        }
+        Assign(target, member, v);
+    }
+
+    private static bool NeedsReferences(Type memberType, JsonElement value)
+    {
+        if (ValueConverter.IsReference(value)) return true;
+        if (value.ValueKind == JsonValueKind.Array)
+        {
+            var elem = memberType.IsArray ? memberType.GetElementType()
+                : memberType.IsGenericType && memberType.GetGenericTypeDefinition() == typeof(List<>) ? memberType.GetGenericArguments()[0] : null;
+            if (elem is not null && (ValueConverter.IsReferenceType(elem) || elem == typeof(object)))
+            {
+                foreach (var item in value.EnumerateArray())
+                {
+                    if (ValueConverter.IsReference(item)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private void ResolveReferences(SceneObject root)
+    {
+        foreach (var p in _pending)
+        {
+            object? resolved;
+            if (p.Value.ValueKind == JsonValueKind.Array)
+            {
+                var elemType = p.MemberType.IsArray ? p.MemberType.GetElementType()! : p.MemberType.GetGenericArguments()[0];
+                var items = new List<object?>();
+                foreach (var item in p.Value.EnumerateArray()) items.Add(ResolveOne(root, item, elemType, p.Where));
+                if (p.MemberType.IsArray)
+                {
+                    var arr = Array.CreateInstance(elemType, items.Count);
+                    for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+                    resolved = arr;
+                }
+                else
+                {
+                    var list = (IList)Activator.CreateInstance(p.MemberType)!;
+                    foreach (var i in items) list.Add(i);
+                    resolved = list;
+                }
+            }
+            else
+            {
+                resolved = ResolveOne(root, p.Value, p.MemberType, p.Where);
+            }
+            Assign(p.Target, p.Member, resolved);
+        }
+        _pending.Clear();
+    }
+
+    private object? ResolveOne(SceneObject root, JsonElement value, Type type, string where)
+    {
+        if (value.ValueKind == JsonValueKind.Null) return null;
+        var s = value.GetString();
+        if (s is null) return null;
+        if (s.StartsWith("res:", StringComparison.Ordinal))
+        {
+            var path = s[4..];
+            var asset = _resources?.Load(path);
+            if (asset is null) { _errors.Add(new ContentError(where, $"resource \"{path}\" not found")); return null; }
+            if (type.IsInstanceOfType(asset)) return asset;
+            if (asset is SceneObject so) return Pick(so, type, where, s);
+            _errors.Add(new ContentError(where, $"resource \"{path}\" is a {asset.GetType().Name}, not a {type.Name}"));
+            return null;
+        }
+        if (!s.StartsWith('@'))
+        {
+            _errors.Add(new ContentError(where, $"expected a reference \"@path\", found \"{s}\""));
+            return null;
+        }
+        var rel = s[1..];
+        var t = rel is "." or "" ? root.Transform : root.Transform.Find(rel);
+        if (t is null)
+        {
+            _errors.Add(new ContentError(where, $"no object at \"{rel}\""));
+            return null;
+        }
+        return Pick(t.SceneObject, type, where, s);
+    }
+
+    private object? Pick(SceneObject obj, Type type, string where, string reference)
+    {
+        if (type == typeof(SceneObject) || type == typeof(object) || type == typeof(EngineObject)) return obj;
+        if (type == typeof(Transform)) return obj.Transform;
+        var c = obj.Components.FirstOrDefault(type.IsInstanceOfType);
+        if (c is null) _errors.Add(new ContentError(where, $"\"{reference}\" has no {type.Name}"));
+        return c;
+    }
+
+    private static void Assign(object target, MemberInfo member, object? value)
+    {
+        if (member is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)member).SetValue(target, value);
+    }
+
+    private static MemberInfo? FindMember(Type type, string name) => MemberCache.GetOrAdd((type, name), static key =>
+    {
+        var (t, n) = key;
+        for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var field = x.GetField(n, flags);
+            if (field is not null && !field.IsInitOnly) return field;
+            var prop = x.GetProperty(n, flags);
+            if (prop is not null && prop.CanWrite && prop.GetIndexParameters().Length == 0) return prop;
+        }
+        return null;
+    });
+}

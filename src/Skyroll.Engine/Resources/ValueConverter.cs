@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Skyroll.Engine.Core;
+
+namespace Skyroll.Engine.Resources;
+
+/// <summary>
+/// Turns JSON content values into the types of component fields: numbers, booleans, strings,
+/// enums by name, vectors as arrays, rotations as Euler angles in degrees, types with a static
+/// Parse(string) (colours "#RRGGBB"), arrays and lists, and plain records by their members.
+/// References ("@path" to an object of the same tree, "res:Path" to a packaged resource) are
+/// left to the caller through <see cref="IsReference"/>.
+/// </summary>
+internal static class ValueConverter
+{
+    public static bool IsReferenceType(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+
+    public static bool IsReference(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String && (e.GetString()!.StartsWith('@') || e.GetString()!.StartsWith("res:", StringComparison.Ordinal));
+
+    public static object? Convert(JsonElement e, Type type, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return ConvertCore(e, type, ref problem);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException or JsonException or ArgumentException)
+        {
+            problem = $"cannot read {Describe(e)} as {type.Name}: {ex.Message}";
+            return null;
+        }
+    }
+
+    private static object? ConvertCore(JsonElement e, Type type, ref string? problem)
+    {
+        var nullable = Nullable.GetUnderlyingType(type);
+        if (nullable is not null)
+        {
+            if (e.ValueKind == JsonValueKind.Null) return null;
+            type = nullable;
+        }
+        if (type == typeof(float)) return e.GetSingle();
+        if (type == typeof(int)) return e.GetInt32();
+        if (type == typeof(double)) return e.GetDouble();
+        if (type == typeof(long)) return e.GetInt64();
+        if (type == typeof(bool)) return e.GetBoolean();
+        if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? null : e.GetString();
+        if (type.IsEnum)
+        {
+            if (e.ValueKind == JsonValueKind.Number) return Enum.ToObject(type, e.GetInt32());
+            var s = e.GetString()!;
+            if (Enum.TryParse(type, s, ignoreCase: false, out var v)) return v;
+            problem = $"'{s}' is not a {type.Name} (expected one of {string.Join(", ", Enum.GetNames(type))})";
+            return null;
+        }
+        if (type == typeof(Vector2)) return ReadFloats(e, 2, ref problem) is { } a ? new Vector2(a[0], a[1]) : null;
+        if (type == typeof(Vector3)) return ReadFloats(e, 3, ref problem) is { } b ? new Vector3(b[0], b[1], b[2]) : null;
+        if (type == typeof(Vector4)) return ReadFloats(e, 4, ref problem) is { } c ? new Vector4(c[0], c[1], c[2], c[3]) : null;
+        if (type == typeof(Quaternion))
+        {
+            return ReadFloats(e, 3, ref problem) is { } d ? MathUtil.Euler(d[0], d[1], d[2]) : null;
+        }
+        if (e.ValueKind == JsonValueKind.String && FindParse(type) is { } parse)
+        {
+            return parse.Invoke(null, new object[] { e.GetString()! });
+        }
+        if (type.IsArray)
+        {
+            var elem = type.GetElementType()!;
+            if (e.ValueKind != JsonValueKind.Array) { problem = $"expected an array of {elem.Name}"; return null; }
+            var arr = Array.CreateInstance(elem, e.GetArrayLength());
+            int i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                var v = ConvertCore(item, elem, ref problem);
+                if (problem is not null) return null;
+                arr.SetValue(v, i++);
+            }
+            return arr;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elem = type.GetGenericArguments()[0];
+            if (e.ValueKind != JsonValueKind.Array) { problem = $"expected a list of {elem.Name}"; return null; }
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in e.EnumerateArray())
+            {
+                var v = ConvertCore(item, elem, ref problem);
+                if (problem is not null) return null;
+                list.Add(v);
+            }
+            return list;
+        }
+        return e.Deserialize(type, Options);
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+    };
+
+    private static MethodInfo? FindParse(Type type)
+    {
+        var m = type.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string) });
+        return m is not null && m.ReturnType == type ? m : null;
+    }
+
+    private static float[]? ReadFloats(JsonElement e, int n, ref string? problem)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != n)
+        {
+            problem = $"expected {n} numbers, found {Describe(e)}";
+            return null;
+        }
+        var result = new float[n];
+        int i = 0;
+        foreach (var x in e.EnumerateArray()) result[i++] = x.GetSingle();
+        return result;
+    }
+
+    public static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
+        JsonValueKind.String => $"\"{e.GetString()}\"",
+        _ => e.GetRawText(),
+    };
+
+    public static string Invariant(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+}
