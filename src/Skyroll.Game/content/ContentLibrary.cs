@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.Resources;
+
+namespace Skyroll.Game.Content;
+
+/// <summary>
+/// Packaged resources read from the content folder. A resource path maps to a JSON file:
+/// "Levels/Level5" to levels/Level5.json, any other path "A/B" to prefabs/A/B.json. Object
+/// trees become dormant templates; problems in a file are logged once, naming the file.
+/// Custom readers handle other kinds of asset by path prefix.
+/// </summary>
+public sealed class ContentLibrary : IResourceProvider
+{
+    private readonly string _root;
+    private readonly ResourceLibrary _resources;
+    private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
+    private readonly List<(string Prefix, Func<string, object?> Read)> _readers = new();
+
+    public ContentLibrary(string root, ResourceLibrary resources)
+    {
+        _root = root;
+        _resources = resources;
+        ComponentTypes.Register(typeof(ContentLibrary).Assembly);
+    }
+
+    public string Root => _root;
+
+    /// <summary>Reads paths that start with <paramref name="prefix"/> with a reader of its own.</summary>
+    public void AddReader(string prefix, Func<string, object?> read) => _readers.Add((prefix, read));
+
+    /// <summary>The file behind a resource path (whether or not it exists).</summary>
+    public string FileFor(string path)
+    {
+        if (path.StartsWith("Levels/", StringComparison.Ordinal)) return Path.Combine(_root, "levels", path["Levels/".Length..] + ".json");
+        return Path.Combine(_root, "prefabs", path.Replace('/', Path.DirectorySeparatorChar) + ".json");
+    }
+
+    public object? Load(string path)
+    {
+        if (_loaded.TryGetValue(path, out var cached)) return cached;
+        object? asset = null;
+        foreach (var (prefix, read) in _readers)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                asset = read(path);
+                _loaded[path] = asset;
+                return asset;
+            }
+        }
+        var file = FileFor(path);
+        if (File.Exists(file)) asset = ReadTree(file, path);
+        _loaded[path] = asset;
+        return asset;
+    }
+
+    public IEnumerable<object> LoadAll(string folder)
+    {
+        var dir = Path.Combine(_root, "prefabs", folder.Replace('/', Path.DirectorySeparatorChar));
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+        {
+            var path = (folder.Length == 0 ? "" : folder.TrimEnd('/') + "/") + Path.GetFileNameWithoutExtension(file);
+            if (Load(path) is { } asset) yield return asset;
+        }
+    }
+
+    /// <summary>Reads an object tree file into a dormant template; null (with a log line) when unreadable.</summary>
+    public SceneObject? ReadTree(string file, string path, List<ContentError>? errors = null)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Error($"Content \"{path}\" cannot be read: {e.Message}");
+            errors?.Add(new ContentError(path, e.Message));
+            return null;
+        }
+        using (doc)
+        {
+            var node = doc.RootElement;
+            // Level files wrap their tree with metadata.
+            if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("tree", out var tree)) node = tree;
+            var reader = new ObjectTreeReader(_resources);
+            var template = reader.ReadTemplate(node, path);
+            template.Name = Path.GetFileNameWithoutExtension(file);
+            if (reader.Errors.Count > 0)
+            {
+                reader.LogErrors($"\"{path}\"");
+                errors?.AddRange(reader.Errors);
+            }
+            return template;
+        }
+    }
+}
