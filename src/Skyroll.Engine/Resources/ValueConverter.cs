@@ -65,6 +65,7 @@ internal static class ValueConverter
         {
             return ReadFloats(e, 3, ref problem) is { } d ? MathUtil.Euler(d[0], d[1], d[2]) : null;
         }
+        if (type == typeof(AnimationCurve)) return ReadCurve(e, ref problem);
         if (e.ValueKind == JsonValueKind.String && FindParse(type) is { } parse)
         {
             return parse.Invoke(null, new object[] { e.GetString()! });
@@ -109,6 +110,24 @@ internal static class ValueConverter
     {
         var m = type.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string) });
         return m is not null && m.ReturnType == type ? m : null;
+    }
+
+    /// <summary>A curve as a list of keys: [time, value] or [time, value, inTangent, outTangent].</summary>
+    private static AnimationCurve? ReadCurve(JsonElement e, ref string? problem)
+    {
+        if (e.ValueKind != JsonValueKind.Array) { problem = "expected a list of curve keys"; return null; }
+        var keys = new List<Keyframe>();
+        foreach (var k in e.EnumerateArray())
+        {
+            if (k.ValueKind != JsonValueKind.Array || (k.GetArrayLength() != 2 && k.GetArrayLength() != 4))
+            {
+                problem = $"a curve key is [time, value] or [time, value, in, out], found {Describe(k)}";
+                return null;
+            }
+            var f = k.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+            keys.Add(f.Length == 2 ? new Keyframe(f[0], f[1]) : new Keyframe(f[0], f[1], f[2], f[3]));
+        }
+        return new AnimationCurve(keys.ToArray());
     }
 
     private static float[]? ReadFloats(JsonElement e, int n, ref string? problem)
