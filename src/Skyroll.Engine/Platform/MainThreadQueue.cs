@@ -27,6 +27,7 @@ public sealed class MainThreadQueue
     /// </summary>
     public void RunPending()
     {
+        if (_pending.IsEmpty) return;
         int count = _pending.Count;
         for (int i = 0; i < count && _pending.TryDequeue(out var work); i++)
         {
