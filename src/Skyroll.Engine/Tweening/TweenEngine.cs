@@ -98,7 +98,7 @@ public sealed class TweenEngine
         return t;
     }
 
-    // Control of many tweens. A key matches a tween whose target is that object or whose id equals it.
+    // Control of many tweens. A key matches a tween whose target is that object (or belongs to it) or whose id equals it.
 
     /// <summary>Kills the tweens of a target or an id; returns how many.</summary>
     public int Kill(object targetOrId, bool complete = false)
@@ -154,8 +154,21 @@ public sealed class TweenEngine
         return 1;
     }
 
+    /// <summary>An object as key also matches the tweens of its transform and components.</summary>
     private static bool Matches(Tween t, object key)
-        => ReferenceEquals(t.Target, key) || (t.Id is not null && t.Id.Equals(key));
+    {
+        var target = t.Target;
+        if (target is not null)
+        {
+            if (ReferenceEquals(target, key)) return true;
+            if (key is SceneObject obj)
+            {
+                if (target is Transform tr && ReferenceEquals(tr.SceneObject, obj)) return true;
+                if (target is Component c && ReferenceEquals(c.SceneObject, obj)) return true;
+            }
+        }
+        return t.Id is not null && t.Id.Equals(key);
+    }
 
     private static bool Any(List<Tween> list, object key)
     {
