@@ -131,7 +131,7 @@ public abstract class Tween
         {
             _completedLoops = 0;
             _position = 0f;
-            Guarded(ApplyCurrent);
+            TryApplyCurrent();
             OnRewound();
         }
         if (includeDelay)
@@ -160,7 +160,7 @@ public abstract class Tween
         _backwards = false;
         _completedLoops = Math.Max(0, LoopCount - 1);
         _position = Duration;
-        if (!Guarded(ApplyCurrent)) return;
+        if (!TryApplyCurrent()) return;
         FinishForward();
     }
 
@@ -171,7 +171,7 @@ public abstract class Tween
         if (!EnsureStarted()) return;
         SetElapsed(time);
         _complete = false;
-        if (!Guarded(ApplyCurrent)) return;
+        if (!TryApplyCurrent()) return;
         Fire(UpdateCallback);
         if (_killed) return;
         if (LoopCount >= 0 && time >= FullDuration - Epsilon)
@@ -317,9 +317,11 @@ public abstract class Tween
         _playing = true;
         _backwards = false;
         _complete = false;
-        _killed = false;
+        _killed = true; // reads as killed while it waits in the pool
         ClearForReuse(engine);
     }
+
+    internal void Revive() => _killed = false;
 
     private bool EnsureStarted()
     {
@@ -332,7 +334,7 @@ public abstract class Tween
     private void Startup()
     {
         _started = true;
-        if (!Guarded(CaptureStart)) return;
+        if (!TryCaptureStart()) return;
         Fire(StartCallback);
     }
 
@@ -443,19 +445,39 @@ public abstract class Tween
 
     private void ApplyCurrent() => ApplyAt(Map(_position, _completedLoops), _completedLoops);
 
-    private bool Guarded(Action action)
+    // Separate methods rather than one taking a delegate: a method group would allocate per call.
+    private bool TryApplyCurrent()
     {
         try
         {
-            action();
+            ApplyCurrent();
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Tween {Id ?? GetType().Name}: {e.GetType().Name}: {e.Message}");
-            KillNow();
+            Fail(e);
             return false;
         }
+    }
+
+    private bool TryCaptureStart()
+    {
+        try
+        {
+            CaptureStart();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        Log.Error($"Tween {Id ?? GetType().Name}: {e.GetType().Name}: {e.Message}");
+        KillNow();
     }
 
     private protected void Fire(Action? callback)

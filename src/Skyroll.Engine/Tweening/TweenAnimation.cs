@@ -151,7 +151,8 @@ public sealed class TweenAnimation : Component
             .SetAutoKill(AutoKill)
             .SetRelative(Relative)
             .SetId(string.IsNullOrEmpty(Id) ? null : Id)
-            .OnComplete(OnTweenComplete);
+            .OnComplete(OnTweenComplete)
+            .OnKill(OnTweenKilled); // with recycling on, a killed tween may come back as someone else's
         return t;
     }
 
@@ -169,4 +170,6 @@ public sealed class TweenAnimation : Component
     }
 
     private void OnTweenComplete() => Completed?.Invoke();
+
+    private void OnTweenKilled() => _tween = null;
 }

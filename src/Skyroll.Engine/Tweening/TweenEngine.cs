@@ -256,7 +256,12 @@ public sealed class TweenEngine
 
     private T Rent<T>(Func<T> create) where T : Tween
     {
-        if (RecycleTweens && _pool.TryGetValue(typeof(T), out var stack) && stack.Count > 0) return (T)stack.Pop();
+        if (RecycleTweens && _pool.TryGetValue(typeof(T), out var stack) && stack.Count > 0)
+        {
+            var reused = (T)stack.Pop();
+            reused.Revive();
+            return reused;
+        }
         return create();
     }
 

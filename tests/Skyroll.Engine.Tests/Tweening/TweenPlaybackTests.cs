@@ -249,4 +249,29 @@ public class TweenPlaybackTests
             Log.RemoveSink(sink);
         }
     }
+
+    [Fact]
+    public void A_recycled_tween_keeps_nothing_of_its_last_use()
+    {
+        using var w = new TweenWorld();
+        w.Runtime.Tweens.RecycleTweens = true;
+        float v = 0f;
+        int stale = 0;
+        var first = Tweens.To(() => v, x => v = x, 9f, 3f).SetDelay(1f).SetLoops(3, LoopType.Yoyo).SetEase(Ease.InBack)
+            .SetRealTime().SetAutoKill(false).SetId("old").From(5f).OnComplete(() => stale++).OnKill(() => stale++);
+        first.Kill();
+        stale = 0;
+        v = 0f;
+        w.Frames(1);
+
+        var second = Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear);
+        Assert.Same(first, second);
+        Assert.Null(second.Id);
+        w.TimeScale = 0.5f;
+        w.Frames(4);
+        Assert.Equal(0.5f, v);
+        w.Frames(4);
+        Assert.Equal((1f, 0), (v, stale));
+        Assert.False(second.IsActive); // completed, killed and back in the pool, where it reads as killed
+    }
 }
