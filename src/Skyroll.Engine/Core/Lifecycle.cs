@@ -42,9 +42,11 @@ public sealed class Lifecycle
         }
     }
 
-    internal void DeactivateTree(SceneObject obj)
+    /// <param name="root">The object whose own flag was just cleared: its components still need their OnDisable.</param>
+    internal void DeactivateTree(SceneObject obj, bool root = false)
     {
-        if (!obj.ActiveSelf) return;
+        // Children that are inactive themselves were disabled already.
+        if (!root && !obj.ActiveSelf) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -83,7 +83,7 @@ public sealed class SceneObject : EngineObject
         bool was = IsLiveActive;
         _activeSelf = value;
         bool now = IsLiveActive;
-        if (was && !now) Lifecycle.DeactivateTree(this);
+        if (was && !now) Lifecycle.DeactivateTree(this, root: true);
         else if (!was && now) Lifecycle.ActivateTree(this);
     }
 

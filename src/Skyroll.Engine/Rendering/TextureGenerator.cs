@@ -67,7 +67,11 @@ public static class TextureGenerator
                 return band < 0.35f ? 1f : 0f;
             }
             case TexturePattern.Noise:
-                return ValueNoise(u, v, cells, tex.Seed) * 0.65f + ValueNoise(u * 2f, v * 2f, cells * 2, tex.Seed + 1) * 0.35f;
+            {
+                // Two octaves average towards grey; stretch them so both colours show.
+                float n = ValueNoise(u, v, cells, tex.Seed) * 0.65f + ValueNoise(u * 2f, v * 2f, cells * 2, tex.Seed + 1) * 0.35f;
+                return (n - 0.5f) * 2f + 0.5f;
+            }
             default:
                 return 0f;
         }
