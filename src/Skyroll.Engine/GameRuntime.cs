@@ -85,6 +85,12 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public bool IsSuspended { get; set; }
 
+    /// <summary>True once game code asked the game to end; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame (as a player closing the app).</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Drawing of the frame, between late callbacks and end-of-frame waits (desktop only).</summary>
     public Action? Draw { get; set; }
 
