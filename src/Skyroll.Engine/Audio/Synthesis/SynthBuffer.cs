@@ -36,30 +36,33 @@ public sealed class SynthBuffer
         int s0 = (int)(start * SampleRate);
         int n = (int)(duration * SampleRate);
         if (n <= 0) return;
-        float freq = startHz;
-        float ratio = MathF.Pow(endHz / startHz, 1f / n);
+        // Phases in double and wrapped every sample: a loop's tones must end on the exact phase
+        // they started with, which float accumulation over seconds would miss.
+        double freq = startHz;
+        double ratio = Math.Pow((double)endHz / startHz, 1.0 / n);
         float decayMul = decay > 0 ? MathF.Exp(-1f / (decay * SampleRate)) : 1f;
         int attackN = Math.Max(1, (int)(attack * SampleRate));
         int releaseN = Math.Clamp((int)(release * SampleRate), 1, n);
         float level = 1f;
-        float phase = 0f;
-        float vibPhase = 0f;
-        float inv = 1f / SampleRate;
+        double phase = 0.0;
+        double vibPhase = 0.0;
+        double inv = 1.0 / SampleRate;
         for (int i = 0; i < n; i++)
         {
             float env = level;
             if (i < attackN) env *= (float)i / attackN;
             int left = n - i;
             if (left < releaseN) env *= (float)left / releaseN;
-            if (!Put(s0 + i, Oscillator.Sample(wave, phase) * env * amplitude)) break;
-            float f = freq;
+            if (!Put(s0 + i, Oscillator.Sample(wave, (float)phase) * env * amplitude)) break;
+            double f = freq;
             if (vibratoDepth > 0f)
             {
-                f *= 1f + vibratoDepth * Oscillator.Sine(vibPhase);
+                f *= 1.0 + vibratoDepth * Oscillator.Sine((float)vibPhase);
                 vibPhase += vibratoHz * inv;
+                if (vibPhase >= 1.0) vibPhase -= 1.0;
             }
             phase += f * inv;
-            if (phase > 1024f) phase -= 1024f;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
             freq *= ratio;
             level *= decayMul;
         }
