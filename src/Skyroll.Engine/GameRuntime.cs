@@ -1,4 +1,5 @@
 using Skyroll.Engine.Audio;
+using Skyroll.Engine.Cameras;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
@@ -21,7 +22,7 @@ namespace Skyroll.Engine;
 ///
 /// The frame, in order: poll input; fixed steps from the scaled-time accumulator (physics-step
 /// callbacks, world step, trigger and contact callbacks); start callbacks; pointer handling of the
-/// interface; every-frame callbacks; timed routines and delayed calls; tweens; late callbacks;
+/// interface; every-frame callbacks; timed routines and delayed calls; tweens; late callbacks; the camera rig;
 /// draw; end-of-frame waits; destroy requests and a pending scene load.
 /// </summary>
 public sealed class GameRuntime : IDisposable
@@ -48,6 +49,7 @@ public sealed class GameRuntime : IDisposable
         Resources = new ResourceLibrary();
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
+        Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
         MakeCurrent();
     }
@@ -72,6 +74,7 @@ public sealed class GameRuntime : IDisposable
     public ResourceLibrary Resources { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
+    public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
 
     /// <summary>
@@ -159,6 +162,7 @@ public sealed class GameRuntime : IDisposable
         Invokes.Tick();
         Tweens.Update(dt, realDt);
         Lifecycle.RunLateUpdates();
+        Cameras.Update();
         Audio.Update();
         Draw?.Invoke();
         Routines.EndOfFrame();
