@@ -7,6 +7,7 @@ namespace Skyroll.Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, VoiceState> _voices = new();
+    private readonly Stack<VoiceState> _free = new(); // one-shots come and go every frame: no garbage
     private int _nextVoice;
 
     public bool IsAudible => false;
@@ -19,11 +20,19 @@ public sealed class NullAudioBackend : IAudioBackend
     public int CreateVoice(AudioClip clip, bool loop)
     {
         int id = ++_nextVoice;
-        _voices[id] = new VoiceState(clip, loop);
+        var v = _free.Count > 0 ? _free.Pop() : new VoiceState();
+        v.Clip = clip;
+        v.Loop = loop;
+        v.Playing = v.Paused = false;
+        v.Volume = v.Pitch = 1f;
+        _voices[id] = v;
         return id;
     }
 
-    public void DestroyVoice(int voice) => _voices.Remove(voice);
+    public void DestroyVoice(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) _free.Push(v);
+    }
 
     public void Play(int voice, int frame)
     {
@@ -57,10 +66,10 @@ public sealed class NullAudioBackend : IAudioBackend
     private VoiceState Get(int voice)
         => _voices.TryGetValue(voice, out var v) ? v : throw new InvalidOperationException($"No voice {voice}.");
 
-    private sealed class VoiceState(AudioClip clip, bool loop)
+    private sealed class VoiceState
     {
-        public AudioClip Clip { get; } = clip;
-        public bool Loop { get; } = loop;
+        public AudioClip Clip { get; set; } = null!;
+        public bool Loop { get; set; }
         public bool Playing { get; set; }
         public bool Paused { get; set; }
         public float Volume { get; set; } = 1f;
