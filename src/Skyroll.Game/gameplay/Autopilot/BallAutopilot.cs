@@ -1,0 +1,296 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Input;
+using Skyroll.Engine.Timing;
+using Skyroll.Game.Content;
+
+namespace Skyroll.Game.Gameplay.Autopilot;
+
+/// <summary>
+/// Plays a classic level the way a player does: with one finger. It installs its own scripted
+/// pointer as the runtime's input and, late in every frame, decides the drag of the next frame
+/// from the ball's place on the level's route: it looks a few metres ahead, asks for a speed that
+/// drops before turns and drops, and turns the difference to the ball's velocity into a pointer
+/// movement relative to the camera's heading. It never touches the ball itself. It lets go at the
+/// route's coast points (jump pads, springs, lifts) and finds its place again after a respawn.
+/// In <see cref="AutopilotMode.Fall"/> it drives off the side of the track on purpose.
+/// </summary>
+public sealed class BallAutopilot : Component, ILateUpdatable
+{
+    private const float EdgeMargin = 30f;
+    private const float MaxPixelsPerFrame = 40f;
+
+    private IInputSource? _previousSource;
+    private LevelRoute? _route;
+    private PlayerContrtoller? _ball;
+    private int _segment;
+    private int _seenRespawns;
+    private bool _pressing;
+
+    public AutopilotMode Mode = AutopilotMode.Finish;
+
+    /// <summary>Cruising speed on straight track, m/s.</summary>
+    public float cruiseSpeed = 9f;
+    /// <summary>Speed for sharp turns and before drops, m/s.</summary>
+    public float carefulSpeed = 4.5f;
+    /// <summary>How far ahead on the route the ball aims, m.</summary>
+    public float lookAhead = 3f;
+    /// <summary>How far ahead turns and drops are looked for, m.</summary>
+    public float brakeDistance = 7f;
+    /// <summary>Velocity error closed per second.</summary>
+    public float gain = 3f;
+    /// <summary>Largest asked change of velocity per second, m/s².</summary>
+    public float maxAcceleration = 14f;
+
+    /// <summary>The pointer this driver moves; it is the runtime's input while the driver is enabled.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    public bool Finished => _ball != null && _ball.Finished;
+
+    public bool Lost => _ball != null && _ball.Lost;
+
+    public int Falls => _ball != null ? _ball.Respawns + (_ball.Lost ? 1 : 0) : 0;
+
+    /// <summary>Frames driven so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The route segment the ball is on (from point i to i + 1).</summary>
+    public int Segment => _segment;
+
+    protected internal override void OnEnable()
+    {
+        _previousSource = Runtime.Input.Source;
+        Runtime.Input.Source = Input;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!GameRuntime.HasCurrent) return;
+        if (ReferenceEquals(Runtime.Input.Source, Input) && _previousSource is not null) Runtime.Input.Source = _previousSource;
+        Input.Held = false;
+    }
+
+    public void LateUpdate()
+    {
+        Frames++;
+        if (!Bind() || _ball!.Finished || _ball.Lost)
+        {
+            Release();
+            return;
+        }
+        var steering = _ball.controll!;
+        var body = steering.rb!;
+
+        if (_ball.Respawns != _seenRespawns)
+        {
+            _seenRespawns = _ball.Respawns;
+            _segment = SegmentAheadOf(PlayerContrtoller.checkPoint);
+        }
+        _segment = TrackSegment(body.Position);
+
+        if (steering.IsStall || (Mode == AutopilotMode.Finish && Coasting(body.Position)))
+        {
+            Release();
+            return;
+        }
+
+        var velocity = body.Velocity;
+        var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
+        var desired = Mode == AutopilotMode.Fall ? OffTrackVelocity(body.Position) : RouteVelocity(body.Position);
+        var change = MathUtil.ClampMagnitude((desired - horizontal) * gain, maxAcceleration) * Time.FixedDeltaTime;
+        Drag(steering, change);
+    }
+
+    private bool Bind()
+    {
+        if (_ball == null)
+        {
+            _ball = PlayerContrtoller.instance;
+            if (_ball != null) _seenRespawns = _ball.Respawns;
+        }
+        if (_route == null)
+        {
+            _route = SceneObject.FindFirst<LevelRoute>();
+            _segment = 0;
+        }
+        return _ball != null && _route != null && _route.points.Length >= 2
+            && _ball.controll != null && _ball.controll.rb != null;
+    }
+
+    /// <summary>The velocity that follows the route: towards a point ahead, slower before turns and drops.</summary>
+    private Vector3 RouteVelocity(Vector3 ball)
+    {
+        var route = _route!;
+        int last = route.points.Length - 1;
+        var from = route.WorldPoint(_segment);
+        var to = route.WorldPoint(Math.Min(_segment + 1, last));
+        float t = ProjectOnSegment(ball, from, to);
+        var aim = PointAlong(_segment, t, lookAhead);
+        var towards = Flat(aim - ball);
+        if (towards.LengthSquared() < 1e-6f) towards = Flat(to - from);
+        float speed = cruiseSpeed * SlowdownAhead(_segment, t);
+        return MathUtil.NormalizeSafe(towards) * speed;
+    }
+
+    /// <summary>Drives at right angles to the track, out over its edge.</summary>
+    private Vector3 OffTrackVelocity(Vector3 ball)
+    {
+        var route = _route!;
+        int next = Math.Min(_segment + 1, route.points.Length - 1);
+        var along = Flat(route.WorldPoint(next) - route.WorldPoint(_segment));
+        if (along.LengthSquared() < 1e-6f) along = MathUtil.Forward;
+        var side = Vector3.Cross(MathUtil.Up, Vector3.Normalize(along));
+        return side * cruiseSpeed + Vector3.Normalize(along) * 2f;
+    }
+
+    /// <summary>1 on straight level track; towards the careful speed before a sharp turn or a drop.</summary>
+    private float SlowdownAhead(int segment, float t)
+    {
+        var route = _route!;
+        int last = route.points.Length - 1;
+        float careful = carefulSpeed / cruiseSpeed;
+        float factor = 1f;
+        float travelled = -t * Vector3.Distance(route.WorldPoint(segment), route.WorldPoint(Math.Min(segment + 1, last)));
+        var heading = Flat(route.WorldPoint(Math.Min(segment + 1, last)) - route.WorldPoint(segment));
+        for (int i = segment + 1; i < last && travelled < brakeDistance; i++)
+        {
+            var a = route.WorldPoint(i);
+            var b = route.WorldPoint(i + 1);
+            travelled += Vector3.Distance(route.WorldPoint(i - 1), a);
+            var next = Flat(b - a);
+            if (heading.LengthSquared() > 1e-6f && next.LengthSquared() > 1e-6f)
+            {
+                float angle = MathUtil.Angle(heading, next);
+                factor = MathF.Min(factor, MathUtil.Lerp(1f, careful, angle / 90f));
+            }
+            if (b.Y < a.Y - 1.5f) factor = MathF.Min(factor, careful);
+            heading = next;
+        }
+        return factor;
+    }
+
+    /// <summary>Inside the stretch from a coast point to the next route point the ball is left alone.</summary>
+    private bool Coasting(Vector3 ball)
+    {
+        var route = _route!;
+        foreach (int c in route.coastPoints)
+        {
+            if (c < 0 || c >= route.points.Length) continue;
+            if (_segment == c) return true;
+            if (_segment == c - 1 && Vector3.Distance(ball, route.WorldPoint(c)) < 1.5f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves the pointer so that the next frame's drag asks for <paramref name="change"/> (m/s, world) in one physics step.</summary>
+    private void Drag(NewTouchInputs steering, Vector3 change)
+    {
+        int width = GameInput.ScreenWidth;
+        int height = GameInput.ScreenHeight;
+        var centre = new Vector2(width / 2f, height / 2f);
+        if (!_pressing || !Input.Held)
+        {
+            Input.Pointer = centre;
+            Input.Held = true;
+            _pressing = true;
+            return;
+        }
+
+        float yaw = steering.cam != null ? steering.cam.EulerAngles.Y : 0f;
+        var local = Vector3.Transform(change, MathUtil.Euler(0f, -yaw, 0f));
+        float perStep = steering.dragForce * Time.FixedDeltaTime;
+        float sx = steering.xSens * perStep;
+        float sy = steering.ySens * perStep;
+        float swipeX = sx > 0f ? local.X / sx : 0f;
+        float swipeY = sy > 0f ? local.Z / sy : 0f;
+        // Small sideways drags are ignored by the steering: round them to nothing or to just enough.
+        if (MathF.Abs(swipeX) < steering.minXThreshold)
+        {
+            swipeX = MathF.Abs(swipeX) > steering.minXThreshold * 0.5f ? MathF.Sign(swipeX) * steering.minXThreshold * 1.05f : 0f;
+        }
+        var pixels = new Vector2(swipeX * steering.screenFactor.X * width, swipeY * steering.screenFactor.Y * height);
+        if (pixels.Length() > MaxPixelsPerFrame) pixels *= MaxPixelsPerFrame / pixels.Length();
+
+        var next = Input.Pointer + pixels;
+        if (next.X < EdgeMargin || next.X > width - EdgeMargin || next.Y < EdgeMargin || next.Y > height - EdgeMargin)
+        {
+            // Out of room: lift the finger and put it down in the middle again, as a player would.
+            Release();
+            return;
+        }
+        Input.Pointer = next;
+    }
+
+    private void Release()
+    {
+        Input.Held = false;
+        _pressing = false;
+    }
+
+    /// <summary>Keeps the ball's segment: the closest one a little behind to a few ahead of the last.</summary>
+    private int TrackSegment(Vector3 ball)
+    {
+        var route = _route!;
+        int last = route.points.Length - 2;
+        int best = Math.Clamp(_segment, 0, last);
+        float bestDistance = float.MaxValue;
+        for (int i = Math.Max(0, _segment - 1); i <= Math.Min(last, _segment + 4); i++)
+        {
+            float d = DistanceToSegment(ball, route.WorldPoint(i), route.WorldPoint(i + 1));
+            if (d < bestDistance - 1e-3f)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The segment that starts at the route point nearest to <paramref name="point"/>, so the ball heads on from there.</summary>
+    private int SegmentAheadOf(Vector3 point)
+    {
+        var route = _route!;
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < route.points.Length - 1; i++)
+        {
+            float d = DistanceToSegment(point, route.WorldPoint(i), route.WorldPoint(i + 1));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private Vector3 PointAlong(int segment, float t, float distance)
+    {
+        var route = _route!;
+        int last = route.points.Length - 1;
+        var a = route.WorldPoint(segment);
+        var b = route.WorldPoint(Math.Min(segment + 1, last));
+        var p = Vector3.Lerp(a, b, t);
+        while (true)
+        {
+            float left = Vector3.Distance(p, b);
+            if (distance <= left || segment + 1 >= last) return left > 1e-6f ? p + (b - p) * MathF.Min(1f, distance / left) : b;
+            distance -= left;
+            segment++;
+            p = b;
+            b = route.WorldPoint(segment + 1);
+        }
+    }
+
+    private static float ProjectOnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        return len < 1e-8f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f);
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+        => Vector3.Distance(p, Vector3.Lerp(a, b, ProjectOnSegment(p, a, b)));
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
