@@ -7,6 +7,9 @@ namespace Skyroll.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Just above Jitter's default rest thresholds (about 0.316 m/s and rad/s).
+    private const float SleepSpeed = 0.35f;
+
     private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
 
     // Jitter keeps the time as float seconds; a century is "never" and still converts back.
@@ -63,12 +66,21 @@ public sealed partial class PhysicsWorld
             {
                 if (moved) FollowTransform(rb, body, tr, position, dt);
                 var v = JitterMath.ToN(body.Velocity) - rb.CarryVelocity;
-                if (rb.Drag > 0f) v *= MathF.Max(0f, 1f - rb.Drag * dt);
-                body.Velocity = JitterMath.ToJ(v + rb.CarryVelocity);
-                if (rb.AngularDrag > 0f)
+                // Writing a velocity restarts the body's rest timer, so drag leaves bodies that are
+                // asleep or slow enough to fall asleep to the solver.
+                if (body.IsActive)
                 {
-                    var w = JitterMath.ToN(body.AngularVelocity) * MathF.Max(0f, 1f - rb.AngularDrag * dt);
-                    body.AngularVelocity = JitterMath.ToJ(w);
+                    if (rb.Drag > 0f && v.LengthSquared() > SleepSpeed * SleepSpeed)
+                    {
+                        v *= MathF.Max(0f, 1f - rb.Drag * dt);
+                        body.Velocity = JitterMath.ToJ(v + rb.CarryVelocity);
+                    }
+                    if (rb.AngularDrag > 0f)
+                    {
+                        var w = JitterMath.ToN(body.AngularVelocity);
+                        if (w.LengthSquared() > SleepSpeed * SleepSpeed)
+                            body.AngularVelocity = JitterMath.ToJ(w * MathF.Max(0f, 1f - rb.AngularDrag * dt));
+                    }
                 }
                 rb.StepStartVelocity = v;
             }
