@@ -6,8 +6,6 @@ namespace Skyroll.Engine.Physics;
 /// </summary>
 internal sealed class PairTracker
 {
-    private static readonly IComparer<PairRecord> ByKey = Comparer<PairRecord>.Create(static (x, y) => x.Key.CompareTo(y.Key));
-
     private Dictionary<long, PairRecord> _current = new();
     private Dictionary<long, PairRecord> _previous = new();
     private List<PairRecord> _currentList = new();
@@ -52,8 +50,26 @@ internal sealed class PairTracker
         _currentList.Add(rec);
     }
 
-    /// <summary>Orders this step's pairs by key, so events go out in the same order on every run.</summary>
-    public void Sort() => _currentList.Sort(ByKey);
+    /// <summary>
+    /// Orders this step's pairs by key, so events go out in the same order on every run. An
+    /// insertion sort: the lists are short and mostly in order already, and List.Sort with a
+    /// comparer allocates a delegate on every call.
+    /// </summary>
+    public void Sort()
+    {
+        var list = _currentList;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Key > item.Key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
 
     /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
     public void Advance()

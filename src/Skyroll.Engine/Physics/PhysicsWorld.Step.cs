@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skyroll.Engine.Core;
@@ -55,8 +56,14 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    targetPos = position;
-                    targetRot = JitterMath.ToN(body.Orientation);
+                    // Not moved: at rest. Most kinematic bodies are at rest most of the time.
+                    if (body.Velocity.LengthSquared() > 0f) body.Velocity = JVector.Zero;
+                    if (body.AngularVelocity.LengthSquared() > 0f) body.AngularVelocity = JVector.Zero;
+                    rb.StepStartVelocity = Vector3.Zero;
+                    rb.PreviousPosition = position;
+                    rb.PreviousRotation = JitterMath.ToN(body.Orientation);
+                    rb.StepSinceCreation = true;
+                    continue;
                 }
                 DriveTowards(body, targetPos, targetRot, dt, !rb.StepSinceCreation);
                 if (moved) rb.SyncedVersion = tr.Version;
@@ -220,27 +227,17 @@ public sealed partial class PhysicsWorld
         rb.SleepSettingApplied = true;
     }
 
-    /// <summary>Touching solid pairs of this step, from the contacts of every moving body.</summary>
+    /// <summary>Touching solid pairs of this step, read straight from the solver's contact store (no allocation).</summary>
     private void CollectCollisions()
     {
         _collisions.ClearCurrent();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i].Body!;
-            foreach (var arbiter in body.Contacts) AddCollision(arbiter);
-        }
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var c = _statics[i];
-            if (!c.IsMover) continue;
-            foreach (var arbiter in c.JitterBody!.Contacts) AddCollision(arbiter);
-        }
+        var contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++) AddCollision(ref contacts[i]);
         _collisions.Sort();
     }
 
-    private void AddCollision(Arbiter arbiter)
+    private void AddCollision(ref ContactData data)
     {
-        ref var data = ref arbiter.Handle.Data;
         if ((data.UsageMask & ContactData.MaskContactAll) == 0) return;
         if (!_shapes.TryGetValue(data.Key.Key1, out var info1) || !_shapes.TryGetValue(data.Key.Key2, out var info2)) return;
         var c1 = info1.Collider;
@@ -250,8 +247,9 @@ public sealed partial class PhysicsWorld
         if (rec is null) return;
 
         // The solver's normal points from Body1 to Body2; turn it towards the record's A side.
-        bool aIsBody1 = ReferenceEquals(rec.A.JitterBody, arbiter.Body1);
-        var body1Pos = JitterMath.ToN(arbiter.Body1.Position);
+        ref var body1 = ref data.Body1.Data;
+        bool aIsBody1 = rec.A.JitterBody is { } bodyA && Unsafe.AreSame(ref bodyA.Data, ref body1);
+        var body1Pos = JitterMath.ToN(body1.Position);
         AddPoint(rec, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, body1Pos, aIsBody1);
         AddPoint(rec, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, body1Pos, aIsBody1);
         AddPoint(rec, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, body1Pos, aIsBody1);

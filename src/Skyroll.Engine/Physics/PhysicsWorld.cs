@@ -60,6 +60,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Time Jitter's own stages took in the last step, in milliseconds (diagnostics; the rest of a step is this layer's sync and events).</summary>
+    public double LastSolverMilliseconds
+    {
+        get
+        {
+            if (_disposed) return 0;
+            double sum = 0;
+            foreach (var t in _world.DebugTimings) sum += t;
+            return sum;
+        }
+    }
+
     public int StaticColliderCount => _statics.Count;
 
     /// <summary>How far the renderer is between the last step and the next, for interpolated bodies.</summary>
