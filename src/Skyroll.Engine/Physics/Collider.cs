@@ -11,7 +11,9 @@ namespace Skyroll.Engine.Physics;
 /// moved through its transform, and then pushes what it meets like a kinematic body).
 /// A trigger collider detects overlaps without pushing anything.
 /// Shapes are built when the collider becomes enabled on an active object of a live scene; size
-/// changes rebuild them.
+/// changes rebuild them, and so does a new scale of a static collider. A collider under a rigid
+/// body keeps the place on the body it had when it joined: moving it relative to the body later
+/// needs a disable and enable.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -341,11 +341,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Pair rules: the layer matrix and ignored pairs.
 
-    /// <summary>Whether objects on these two layers may touch (both ways).</summary>
+    /// <summary>True when contacts between objects on these two layers are switched off.</summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2) => (_layerCollisions[layer1] & (1 << layer2)) == 0;
 
+    /// <summary>Switches contacts between two layers off (or back on) for pairs that meet from now on.</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
+        if (layer1 is < 0 or >= LayerMask.LayerCount || layer2 is < 0 or >= LayerMask.LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer1), "Layers are 0 to 31.");
         if (ignore)
         {
             _layerCollisions[layer1] &= ~(1 << layer2);

@@ -11,6 +11,7 @@ namespace Skyroll.Engine.Physics;
 /// driven by velocity so that what it carries is pushed rather than pierced.
 /// Setting the transform of a dynamic body between steps teleports it; when its parent moves, the
 /// body is carried along.
+/// Velocity, forces and torques are ignored while kinematic.
 /// Drag is this engine's own (the solver's damping is off): each step multiplies velocity by
 /// (1 - Drag * dt) and angular velocity by (1 - AngularDrag * dt).
 /// </summary>

@@ -114,4 +114,35 @@ public class BodyLifecycleTests
         Assert.True(ball.Position.Y < 6f);
         Assert.InRange(ball.Velocity.X, -0.01f, 0.01f);
     }
+
+    [Fact]
+    public void Reloading_the_scene_replaces_every_body()
+    {
+        using var s = Load(_ =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            Ball("Ball", new Vector3(0, 0.5f, 0));
+        });
+        s.Frames(5);
+        s.Runtime.Scenes.LoadScene("Test");
+        s.Frames(5);
+        Assert.Equal(1, s.Runtime.Physics.BodyCount);
+        Assert.Equal(1, s.Runtime.Physics.StaticColliderCount);
+        Assert.InRange(s.Find("Ball").Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void The_interpolated_pose_lies_between_the_last_two_steps()
+    {
+        using var s = Load(_ => Ball("Ball", new Vector3(0, 10, 0)));
+        var rb = s.Find("Ball").GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Interpolation = RigidBodyInterpolation.Interpolate;
+        rb.Velocity = new Vector3(1, 0, 0);
+        s.Frames(3);
+        float before = rb.Position.X;
+        s.Runtime.Step(Step * 1.5f); // one step and half of the next
+        float after = rb.Position.X;
+        Assert.Equal(before + (after - before) * 0.5f, rb.InterpolatedPosition.X, 3);
+    }
 }

@@ -101,4 +101,26 @@ public class KinematicTests
         Assert.True(ball.Position.X > 0.9f, $"ball x = {ball.Position.X}");
         Assert.True(ball.Velocity.X > 2f, $"ball vx = {ball.Velocity.X}");
     }
+
+    [Fact]
+    public void A_kinematic_paddle_turned_through_its_transform_keeps_its_pose_and_sweeps_the_ball_away()
+    {
+        using var s = Load(_ =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            var paddle = Box("Paddle", new Vector3(0, 0.5f, 0), new Vector3(6, 1, 0.3f));
+            paddle.AddComponent<RigidBody>().IsKinematic = true;
+            Ball("Ball", new Vector3(2f, 0.5f, 1.5f));
+        });
+        var paddle = s.Find("Paddle");
+        var rb = paddle.GetComponent<RigidBody>()!;
+        for (int i = 1; i <= 45; i++)
+        {
+            paddle.Transform.EulerAngles = new Vector3(0, -2f * i, 0);
+            s.Frames(1);
+            Assert.True(MathUtil.Angle(rb.Rotation, paddle.Transform.Rotation) < 0.5f, $"step {i}: body is {MathUtil.Angle(rb.Rotation, paddle.Transform.Rotation)} degrees off");
+        }
+        var ball = s.Find("Ball").GetComponent<RigidBody>()!;
+        Assert.True(ball.Velocity.Length() > 0.5f, $"ball velocity {ball.Velocity}");
+    }
 }
