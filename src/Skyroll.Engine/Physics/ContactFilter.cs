@@ -17,6 +17,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter
     /// <summary>Faces whose normal has at least this up component count as tops.</summary>
     public const float TopFaceMinUp = 0.7f;
 
+    /// <summary>How far past the rim of a top face, in sphere radii, its contact is still made flat.</summary>
+    public const float SeamMargin = 0.25f;
+
     private readonly PhysicsWorld _world;
     private readonly INarrowPhaseFilter? _next;
 
@@ -43,9 +46,13 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         return _next is null || _next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
+    private static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
     private static bool IsDynamic(RigidBodyShape shape) => shape.RigidBody?.MotionType == MotionType.Dynamic;
 
-    private static void Flatten(RigidBodyShape sphereShape, ShapeInfo sphere, RigidBodyShape boxShape, ShapeInfo box, bool sphereIsA,
+    private void Flatten(RigidBodyShape sphereShape, ShapeInfo sphere, RigidBodyShape boxShape, ShapeInfo box, bool sphereIsA,
         ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var sphereBody = sphereShape.RigidBody!;
@@ -60,25 +67,39 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         if (sphereIsA) n = -n;
 
         // The box face most in line with the contact.
+        int faceAxis = 0;
         Vector3 face = default;
-        float half = 0f, best = float.NegativeInfinity;
+        float best = float.NegativeInfinity;
         for (int axis = 0; axis < 3; axis++)
         {
-            var dir = Vector3.Transform(axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ, boxRot);
+            var dir = Vector3.Transform(Axis(axis), boxRot);
             float d = Vector3.Dot(dir, n);
             if (d < 0) { dir = -dir; d = -d; }
             if (d > best)
             {
                 best = d;
                 face = dir;
-                half = axis == 0 ? box.HalfExtents.X : axis == 1 ? box.HalfExtents.Y : box.HalfExtents.Z;
+                faceAxis = axis;
             }
         }
         if (face.Y <= TopFaceMinUp || best <= TopFaceMinUp) return;
-        float height = Vector3.Dot(centre - boxCentre, face) - half;
+        var local = centre - boxCentre;
+        float height = Vector3.Dot(local, face) - Component(box.HalfExtents, faceAxis);
         if (height <= 0f) return;
 
+        // Only over the face or just past its rim, where a seam is: further out the sphere is
+        // rolling off an edge, or onto a step, and the real contact is the right one. Continuous
+        // detection reports the next tile's edge up to one step of travel ahead, hence the speed.
         float radius = sphere.HalfExtents.X;
+        float travel = (JitterMath.ToN(sphereBody.Velocity) - JitterMath.ToN(boxBody.Velocity)).Length() * _world.StepSeconds;
+        float margin = SeamMargin * radius + travel;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (axis == faceAxis) continue;
+            float along = MathF.Abs(Vector3.Dot(local, Vector3.Transform(Axis(axis), boxRot)));
+            if (along > Component(box.HalfExtents, axis) + margin) return;
+        }
+
         var onSphere = centre - face * radius;
         var onBox = centre - face * height;
         penetration = radius - height;

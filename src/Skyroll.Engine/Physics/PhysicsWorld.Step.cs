@@ -16,10 +16,14 @@ public sealed partial class PhysicsWorld
     // Jitter keeps the time as float seconds; a century is "never" and still converts back.
     private static readonly TimeSpan NeverDeactivate = TimeSpan.FromDays(36500);
 
+    /// <summary>Length of the step being taken (or last taken), in seconds.</summary>
+    internal float StepSeconds { get; private set; } = 0.02f;
+
     /// <summary>Advances the world by one fixed step.</summary>
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        StepSeconds = dt;
         SyncBodiesIn(dt);
         SyncStaticsIn(dt);
         _triggers.ClearCurrent();
