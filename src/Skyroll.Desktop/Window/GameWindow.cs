@@ -3,6 +3,7 @@ using Skyroll.Desktop.Cli;
 using Skyroll.Desktop.Input;
 using Skyroll.Desktop.Rendering;
 using Skyroll.Engine;
+using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Rendering;
 
@@ -42,13 +43,19 @@ public sealed class GameWindow : IDisposable
 
     public SceneRenderer Renderer => _renderer;
 
+    /// <summary>Turns the window's input into the one the game reads (recording, replay).</summary>
+    public Func<IInputSource, IInputSource> WrapInput { get; init; } = source => source;
+
+    /// <summary>Step exactly 1/60 s a frame whatever the display does (replays).</summary>
+    public bool FixedFrameTime { get; init; }
+
     public ScreenProjection LastProjection { get; private set; }
 
     /// <returns>The process exit code.</returns>
     public int Run(TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Skyroll");
         if (!Raylib.IsWindowReady())
         {
@@ -63,7 +70,7 @@ public sealed class GameWindow : IDisposable
 
         _renderer.Load();
         foreach (var layer in Layers) layer.Load();
-        _runtime.Input.Source = new RaylibInputSource();
+        _runtime.Input.Source = WrapInput(new RaylibInputSource());
         _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _runtime.Draw = DrawFrame;
 
@@ -79,7 +86,7 @@ public sealed class GameWindow : IDisposable
             frames++;
             _screenshotDue = screenshotRun && frames == frameLimit;
             // A screenshot run steps exactly 1/60 s a frame so that its picture does not depend on the machine.
-            float dt = screenshotRun || frames == 1 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            float dt = screenshotRun || FixedFrameTime || frames == 1 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             _runtime.Step(dt);
         }
         _runtime.Draw = null;
