@@ -48,14 +48,14 @@ public sealed class NewVolumerControllers : Component
         set => _instance = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Registered this early so that components starting in the same frame can already play.
         Instance = this;
         FillClips();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Instance = this;
         if (!check_music_sfx_enabled()) return;
@@ -80,7 +80,7 @@ public sealed class NewVolumerControllers : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
     }

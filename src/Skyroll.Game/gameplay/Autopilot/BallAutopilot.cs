@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Timing;
@@ -57,13 +58,13 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     /// <summary>The route segment the ball is on (from point i to i + 1).</summary>
     public int Segment => _segment;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _previousSource = Runtime.Input.Source;
         Runtime.Input.Source = Input;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!GameRuntime.HasCurrent) return;
         if (ReferenceEquals(Runtime.Input.Source, Input) && _previousSource is not null) Runtime.Input.Source = _previousSource;

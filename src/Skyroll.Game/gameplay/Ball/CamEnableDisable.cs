@@ -11,7 +11,7 @@ public sealed class CamEnableDisable : Component
 {
     public SceneObject? _Cam;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_Cam == null) return;
         _Cam.SetActive(true);
@@ -19,7 +19,7 @@ public sealed class CamEnableDisable : Component
         if (brain != null) brain.Enabled = false;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_Cam == null) return;
         _Cam.SetActive(false);

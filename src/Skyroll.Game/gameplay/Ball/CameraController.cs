@@ -14,7 +14,7 @@ public sealed class CameraController : Component, ILateUpdatable
 
     private float _yAxis;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (cmCam != null) _yAxis = cmCam.YAxisValue;
     }

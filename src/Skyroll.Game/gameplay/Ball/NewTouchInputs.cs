@@ -71,7 +71,7 @@ public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILa
 
     public bool IsStall => playerState == PlayerState.Stall;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (rb != null) rb.MaxAngularVelocity = maxAngularVelocity;
         var sphere = rb != null ? rb.GetComponent<SphereCollider>() : GetComponent<SphereCollider>();

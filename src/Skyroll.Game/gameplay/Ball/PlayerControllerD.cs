@@ -13,7 +13,7 @@ public sealed class PlayerControllerD : Component, IUpdatable
 
     private RigidBody? _rb;
 
-    protected internal override void Awake() => _rb = GetComponent<RigidBody>();
+    protected override void Awake() => _rb = GetComponent<RigidBody>();
 
     public void Update()
     {

@@ -67,7 +67,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
         set => _checkPoint = value;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance != null && !ReferenceEquals(instance, this))
         {
@@ -77,12 +77,12 @@ public partial class PlayerContrtoller : Component, IUpdatable
         instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         checkPoint = Vector3.Zero;
         if (playerCam != null) playerCamPos = playerCam.Transform.Position;
