@@ -332,8 +332,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Vector3 ApplyInverseInertia(JBody body, Vector3 torque)
     {
-        var t = JitterMath.ToJ(torque);
-        var w = JVector.Transform(t, body.Data.InverseInertiaWorld);
+        // From the body-space inertia, because the world-space one is only filled in by a step.
+        var q = body.Orientation;
+        var local = JVector.ConjugatedTransform(JitterMath.ToJ(torque), q);
+        var w = JVector.Transform(JVector.Transform(local, body.InverseInertia), q);
         return JitterMath.ToN(w);
     }
 

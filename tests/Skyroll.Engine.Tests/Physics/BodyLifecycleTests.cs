@@ -95,6 +95,16 @@ public class BodyLifecycleTests
     }
 
     [Fact]
+    public void A_torque_impulse_turns_a_sphere_through_its_inertia()
+    {
+        // Solid sphere, mass 2, radius 0.5: I = 2/5 m r^2 = 0.2, so 1 N m s gives 5 rad/s.
+        using var s = Load(_ => Ball("Ball", new Vector3(0, 10, 0), mass: 2f));
+        var rb = s.Find("Ball").GetComponent<RigidBody>()!;
+        rb.AddTorque(new Vector3(0, 1, 0), ForceMode.Impulse);
+        Assert.Equal(5f, rb.AngularVelocity.Y, 2);
+    }
+
+    [Fact]
     public void A_body_on_a_moving_plain_parent_is_carried_and_still_falls()
     {
         using var s = Load(_ =>
