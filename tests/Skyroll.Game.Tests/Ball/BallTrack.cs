@@ -83,12 +83,14 @@ internal sealed class BallTrack : IDisposable
 
     public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
 
-    /// <summary>Puts the ball somewhere with a velocity, as if it had rolled there.</summary>
+    /// <summary>Puts the ball somewhere with a velocity, as if it had rolled there; the camera is behind it from the next frame.</summary>
     public void Place(Vector3 position, Vector3 velocity = default)
     {
         Body.Position = position;
         Body.Velocity = velocity;
         Body.AngularVelocity = Vector3.Zero;
+        // The camera cuts to the new place instead of lagging far behind, as on a respawn.
+        Follow.InvalidateState();
     }
 
     public void Dispose()
