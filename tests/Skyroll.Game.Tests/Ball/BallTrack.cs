@@ -44,7 +44,8 @@ internal sealed class BallTrack : IDisposable
             BuildBall();
         });
         Runtime.Scenes.LoadScene("BallTrack");
-        Host.Step();
+        // The load takes effect at the end of the first frame; the scene starts in the second.
+        Host.StepFrames(2);
     }
 
     public GameRuntime Runtime { get; }
