@@ -1,0 +1,110 @@
+using System.Numerics;
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Hosting;
+using Skyroll.Engine.Logging;
+using Skyroll.Game.UI.Transitions;
+
+namespace Skyroll.Game.Tests.Transitions;
+
+/// <summary>
+/// A live scene with a canvas, a click stopper and panels built in code, stepped in frames of
+/// 1/64 s so that every time used by the tests is an exact number of frames.
+/// </summary>
+internal sealed class PanelScene : IDisposable
+{
+    public const float Frame = 1f / 64f;
+
+    private readonly Action<LogEntry> _sink;
+    private float _mark;
+
+    public PanelScene()
+    {
+        Runtime = new GameRuntime();
+        Host = new HeadlessHost(Runtime, Frame);
+        Runtime.SetService<ITransitionAnalytics>(new RecordingAnalytics(Events));
+        _sink = Logs.Add;
+        Log.AddSink(_sink);
+        Canvas = new SceneObject("Canvas");
+        Stopper = new SceneObject("ClickStopper", Canvas.Transform);
+        Stopper.SetActive(false);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    public SceneObject Canvas { get; }
+
+    public SceneObject Stopper { get; }
+
+    public List<string> Events { get; } = new();
+
+    public List<LogEntry> Logs { get; } = new();
+
+    /// <summary>Real seconds since <see cref="Mark"/>.</summary>
+    public float Now => Runtime.Time.UnscaledTime - _mark;
+
+    /// <summary>
+    /// Adds a manager and lets it start (its start-up flow opens an empty first panel), so that
+    /// a test begins from a quiet scene.
+    /// </summary>
+    public T AddManager<T>(Action<T>? setUp = null) where T : PanelTransitionEngine, new()
+    {
+        var manager = new SceneObject("Transitions").AddComponent<T>();
+        manager.ClickStopper = Stopper;
+        setUp?.Invoke(manager);
+        return manager;
+    }
+
+    public void Settle(int frames = 4)
+    {
+        Host.StepFrames(frames);
+        Mark();
+    }
+
+    /// <summary>Counts time from now on.</summary>
+    public void Mark() => _mark = Runtime.Time.UnscaledTime;
+
+    /// <summary>Steps frames until <paramref name="seconds"/> have passed since the mark.</summary>
+    public void AdvanceTo(float seconds)
+    {
+        while (Now < seconds - 1e-5f) Host.Step();
+    }
+
+    public SceneObject Root(string name)
+    {
+        var root = new SceneObject(name, Canvas.Transform);
+        root.SetActive(false);
+        return root;
+    }
+
+    public static Transform Element(SceneObject parent, string name) => new SceneObject(name, parent.Transform).Transform;
+
+    public static UI_Panel Panel(SceneObject root, float transitionTime, params Items[] items) => new(transitionTime, root, items);
+
+    public static Items Item(
+        Transform target,
+        ItemWorkType kind,
+        Vector3 forwardStart,
+        float forwardDelay,
+        float forwardDuration,
+        Vector3 backwardEnd,
+        float backwardDelay,
+        float backwardDuration,
+        ItemWorkType? backwardKind = null) =>
+        new(target,
+            new ForwardFlowItem(kind, forwardStart, Ease.Linear, forwardDelay, forwardDuration),
+            new BackwardFlowItem(backwardKind ?? kind, backwardEnd, Ease.Linear, backwardDelay, backwardDuration));
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        Runtime.Dispose();
+    }
+
+    private sealed class RecordingAnalytics(List<string> events) : ITransitionAnalytics
+    {
+        public void LogEvent(string name) => events.Add(name);
+    }
+}
