@@ -3,6 +3,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Physics;
+using Skyroll.Engine.Platform;
 using Skyroll.Engine.Resources;
 using Skyroll.Engine.Routines;
 using Skyroll.Engine.Scenes;
@@ -19,7 +20,7 @@ namespace Skyroll.Engine;
 /// StoredSettings, ...) read the current runtime of the calling thread, so several runtimes can
 /// run side by side on different threads (tests, parallel level checks).
 ///
-/// The frame, in order: poll input; fixed steps from the scaled-time accumulator (physics-step
+/// The frame, in order: poll input; work posted to the main thread; fixed steps from the scaled-time accumulator (physics-step
 /// callbacks, world step, trigger and contact callbacks); start callbacks; pointer handling of the
 /// interface; every-frame callbacks; timed routines and delayed calls; tweens; late callbacks;
 /// draw; end-of-frame waits; destroy requests and a pending scene load.
@@ -74,6 +75,9 @@ public sealed class GameRuntime : IDisposable
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>Work handed to the game thread by other threads; run once a frame after input (not while suspended).</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     /// <summary>
     /// While true the scene is frozen as a phone game is behind a full-screen advert: no frame
     /// callback, routine, tween or physics step runs and input does not reach the scene.
@@ -126,6 +130,7 @@ public sealed class GameRuntime : IDisposable
         t.Time += dt;
 
         Input.Poll(t.FrameCount, realDt);
+        MainThread.RunPending();
 
         // Fixed steps. Starts first, so that objects made last frame start before their first step.
         Lifecycle.RunStarts();

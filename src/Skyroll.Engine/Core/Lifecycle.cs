@@ -42,9 +42,12 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Disables a tree that was active until now. The object itself may already read as inactive
+    /// (SetActive(false) clears its flag first); children that were inactive on their own are skipped.
+    /// </summary>
     internal void DeactivateTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -53,7 +56,11 @@ public sealed class Lifecycle
             _runtime.Routines.StopAll(c);
         }
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) DeactivateTree(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
     }
 
     internal void Activate(Component c)

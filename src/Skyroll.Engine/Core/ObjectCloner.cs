@@ -26,20 +26,30 @@ internal static class ObjectCloner
         foreach (var (src, copy) in copies) RemapFields(copy, map);
         foreach (var (src, copy) in copies) copy.OnCloned(src);
 
-        // Place the copy: under the parent, or as a root of the scene under construction.
-        root.Transform.CopyLocalFrom(original.Transform);
-        if (position.HasValue) root.Transform.LocalPosition = position.Value;
-        if (rotation.HasValue) root.Transform.LocalRotation = rotation.Value;
-        if (parent is not null)
+        // Place the copy before it joins a live scene, so that Awake and OnEnable see the final pose.
+        var t = root.Transform;
+        var source = original.Transform;
+        if (parent is null && source.Parent is not null)
         {
-            var wp = root.Transform.LocalPosition;
-            var wr = root.Transform.LocalRotation;
-            root.Transform.SetParent(parent, false);
-            if (position.HasValue) root.Transform.Position = wp;
-            if (rotation.HasValue) root.Transform.Rotation = wr;
+            // A child copied on its own stays where it is in the world.
+            t.LocalPosition = source.Position;
+            t.LocalRotation = source.Rotation;
+            t.LocalScale = source.LossyScale;
         }
         else
         {
+            t.CopyLocalFrom(source);
+        }
+        if (parent is not null)
+        {
+            if (position.HasValue) t.LocalPosition = parent.InverseTransformPoint(position.Value);
+            if (rotation.HasValue) t.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation.Value;
+            t.SetParent(parent, false);
+        }
+        else
+        {
+            if (position.HasValue) t.LocalPosition = position.Value;
+            if (rotation.HasValue) t.LocalRotation = rotation.Value;
             var scene = GameRuntime.CurrentOrNull?.Scenes.ConstructionScene;
             if (scene is not null) root.MoveToScene(scene);
         }

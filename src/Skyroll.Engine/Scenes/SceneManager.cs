@@ -167,8 +167,14 @@ public sealed class SceneManager
         }
 
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) _runtime.Lifecycle.DestroyNow(root);
+        // OnDisable and OnDestroy may create objects, which land in the scene being unloaded;
+        // they go with it rather than run on in a scene nobody can reach.
+        for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
+        {
+            foreach (var root in old.Roots.ToArray()) _runtime.Lifecycle.DestroyNow(root);
+        }
         old.IsLive = false;
+        foreach (var root in old.Roots.ToArray()) _runtime.Lifecycle.DestroyNow(root);
         _runtime.OnSceneUnloaded(old);
 
         ActiveScene = op.Scene;

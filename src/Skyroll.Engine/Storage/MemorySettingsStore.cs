@@ -22,10 +22,15 @@ public class MemorySettingsStore : ISettingsStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (Values.TryGetValue(key, out var old) && SameValue(old, value)) return;
         Values[key] = value;
         IsDirty = true;
     }
+
+    // Floats compare by their bits: 0 and -0 are different stored values, and a NaN equals itself.
+    private static bool SameValue(object a, object b) => a is float fa && b is float fb
+        ? BitConverter.SingleToUInt32Bits(fa) == BitConverter.SingleToUInt32Bits(fb)
+        : a.Equals(b);
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 

@@ -1,0 +1,86 @@
+using System.Net.Http;
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Desktop.Services;
+
+/// <summary>
+/// GET requests on <see cref="System.Net.Http.HttpClient"/> with a time-out. Requests run on
+/// the thread pool; their results are handed to the game thread through the runtime's
+/// main-thread queue. Disposing cancels what is in flight; those callbacks never run.
+/// </summary>
+public sealed class DesktopHttpClient : IHttpClient, IDisposable
+{
+    private readonly MainThreadQueue _mainThread;
+    private readonly HttpClient _client;
+    private readonly CancellationTokenSource _stop = new();
+
+    public DesktopHttpClient(MainThreadQueue mainThread, TimeSpan? timeout = null)
+    {
+        _mainThread = mainThread;
+        Timeout = timeout ?? TimeSpan.FromSeconds(10);
+        _client = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectTimeout = Timeout,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        })
+        {
+            Timeout = Timeout,
+        };
+        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Skyroll/1.0");
+    }
+
+    public TimeSpan Timeout { get; }
+
+    public void Get(string url, Action<HttpResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        _ = Run(url, completed);
+    }
+
+    private async Task Run(string url, Action<HttpResult> completed)
+    {
+        HttpResult result;
+        try
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            {
+                result = HttpResult.Failure("Invalid address: " + url);
+            }
+            else
+            {
+                using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _stop.Token).ConfigureAwait(false);
+                string body = await response.Content.ReadAsStringAsync(_stop.Token).ConfigureAwait(false);
+                int code = (int)response.StatusCode;
+                result = response.IsSuccessStatusCode
+                    ? HttpResult.Success(code, body)
+                    : new HttpResult($"HTTP/1.1 {code} {response.ReasonPhrase}", code, body);
+            }
+        }
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (OperationCanceledException)
+        {
+            result = HttpResult.Failure("Request timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            result = HttpResult.Failure(e.Message);
+        }
+        catch (Exception e)
+        {
+            result = HttpResult.Failure(e.GetType().Name + ": " + e.Message);
+        }
+        if (_stop.IsCancellationRequested) return;
+        _mainThread.Post(() => completed(result));
+    }
+
+    public void Dispose()
+    {
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        _client.Dispose();
+        _stop.Dispose();
+    }
+}

@@ -1,0 +1,20 @@
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Desktop.Services;
+
+/// <summary>How the desktop game's services are set up (from the command line and settings).</summary>
+public sealed class DesktopServicesOptions
+{
+    /// <summary>The player's data folder (holds the install identifier).</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Simulates a device without network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Another services host to talk to; null starts one in-process on loopback.</summary>
+    public Uri? ServicesAddress { get; init; }
+
+    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    public SimulatedAdSettings Ads { get; init; } = new();
+}

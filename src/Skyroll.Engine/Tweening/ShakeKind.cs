@@ -1,0 +1,9 @@
+namespace Skyroll.Engine.Tweening;
+
+/// <summary>Which property of a transform a shake moves.</summary>
+public enum ShakeKind
+{
+    Position,
+    Rotation,
+    Scale,
+}

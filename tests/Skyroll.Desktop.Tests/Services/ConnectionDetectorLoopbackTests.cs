@@ -1,0 +1,89 @@
+using System.Net;
+using System.Net.Sockets;
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Desktop.Tests.Services;
+
+public sealed class ConnectionDetectorLoopbackTests
+{
+    [Fact]
+    public void Airplane_mode_at_launch_sends_nothing_and_turning_the_network_on_sends_a_request_at_once()
+    {
+        using var f = new LoopbackFixture(NetworkReachability.None, checkDelay: 1f);
+        f.Step(40);
+        Assert.Empty(f.Recorder.Sent);
+        Assert.Equal(0, f.Host.RequestCount);
+        Assert.False(f.Detector.Available);
+
+        f.Reachability.Reachability = NetworkReachability.ViaCarrier;
+        f.Step();
+        Assert.Single(f.Recorder.Sent);
+        Assert.Equal(f.Runtime.Time.FrameCount, f.Recorder.Sent[0].Frame);
+
+        f.StepUntil(() => f.Detector.Available);
+        Assert.Equal(1, f.Host.RequestCount);
+        Assert.Contains(f.Log, e => e.Message == "Web Request Sent Successfully");
+    }
+
+    public static TheoryData<string> UnreachablePages => new()
+    {
+        "closed port",
+        "missing page",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreachablePages))]
+    public void An_unreachable_page_keeps_Available_false_and_is_retried_every_check_delay(string page)
+    {
+        const float delay = 1f;
+        using var f = new LoopbackFixture(NetworkReachability.ViaLocalArea, delay,
+            page == "closed port" ? $"http://127.0.0.1:{ClosedPort()}/generate_204" : null);
+        if (page == "missing page") f.Detector._checkAddress = new Uri(f.Host.BaseAddress, "no-such-page").ToString();
+
+        f.StepUntil(() => f.Recorder.Answered.Count >= 3, () => Assert.False(f.Detector.Available));
+
+        var failures = f.Log.Where(e => e.Message.StartsWith("Web Request Failed : ")).ToList();
+        Assert.Equal(3, failures.Count);
+        Assert.All(failures, e => Assert.Equal(Engine.Logging.LogLevel.Warning, e.Level));
+        if (page == "missing page") Assert.Contains("404", failures[0].Message);
+        for (int i = 0; i + 1 < f.Recorder.Sent.Count; i++)
+        {
+            float gap = f.Recorder.Sent[i + 1].Time - f.Recorder.Answered[i].Time;
+            Assert.InRange(gap, delay - LoopbackFixture.Frame, delay + LoopbackFixture.Frame);
+        }
+    }
+
+    [Fact]
+    public void Losing_reachability_clears_Available_in_the_next_frame_and_the_waits_follow()
+    {
+        using var f = new LoopbackFixture(NetworkReachability.ViaLocalArea, checkDelay: 30f);
+        var waiter = f.Detector.SceneObject.AddComponent<ConnectionWaiter>();
+        f.StepUntil(() => f.Detector.Available);
+        f.Step();
+        Assert.Equal(new[] { "connected" }, waiter.Passed);
+
+        f.Reachability.Reachability = NetworkReachability.None;
+        f.Step();
+        Assert.False(f.Detector.Available);
+        Assert.Equal(new[] { "connected", "disconnected" }, waiter.Passed);
+
+        // Coming back takes a new successful request, sent at once.
+        int sent = f.Recorder.Sent.Count;
+        f.Reachability.Reachability = NetworkReachability.ViaLocalArea;
+        f.Step();
+        Assert.Equal(sent + 1, f.Recorder.Sent.Count);
+        Assert.False(f.Detector.Available);
+        f.StepUntil(() => f.Detector.Available);
+        f.Step();
+        Assert.Equal(new[] { "connected", "disconnected", "connected" }, waiter.Passed);
+    }
+
+    private static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

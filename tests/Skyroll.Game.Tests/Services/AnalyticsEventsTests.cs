@@ -1,0 +1,38 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+using Skyroll.Game.Services;
+
+namespace Skyroll.Game.Tests.Services;
+
+public sealed class AnalyticsEventsTests
+{
+    [Fact]
+    public void Events_are_logged_and_recorded_per_runtime_with_their_parameters_and_frame()
+    {
+        var lines = new List<string>();
+        Action<LogEntry> sink = e => lines.Add(e.Message);
+        Log.AddSink(sink);
+        try
+        {
+            using var other = new GameRuntime(new RuntimeOptions());
+            using var runtime = new GameRuntime(new RuntimeOptions());
+            runtime.Step(0.02f);
+            runtime.Step(0.02f);
+            AnalyticsEvents.LogEvent("classic_lvl_5_started");
+            AnalyticsEvents.LogEvent("screen_view", ("screen_name", "Main Menu"), ("count", 2));
+
+            var sent = AnalyticsEvents.Recorder.Snapshot();
+            Assert.Equal(new[] { "classic_lvl_5_started", "screen_view" }, sent.Select(e => e.Name));
+            Assert.Equal(2, sent[1].Frame);
+            Assert.Equal(new KeyValuePair<string, object>("count", 2), sent[1].Parameters[1]);
+            Assert.Contains("Analytics event: classic_lvl_5_started", lines);
+            Assert.Contains("Analytics event: screen_view {screen_name=Main Menu, count=2}", lines);
+            Assert.Equal(0, AnalyticsEvents.RecorderOf(other).Count);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+}
