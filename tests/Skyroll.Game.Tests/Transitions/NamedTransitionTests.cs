@@ -61,14 +61,14 @@ public class NamedTransitionTests
         var root = scene.Root(panel);
         Assert.True(manager.SetPanel(panel, PanelScene.Panel(root, 0.25f)));
         scene.Settle();
-        scene.Events.Clear();
+        scene.ClearEvents();
 
         Invoke(manager, forward);
         scene.AdvanceTo(0.1f);
         Assert.True(root.ActiveSelf);
         Assert.Equal(forwardEvent is null ? [] : [forwardEvent], scene.Events);
 
-        scene.Events.Clear();
+        scene.ClearEvents();
         Invoke(manager, backward);
         Assert.Equal(0.25f, manager.TransitionTime);
         scene.AdvanceTo(0.35f);

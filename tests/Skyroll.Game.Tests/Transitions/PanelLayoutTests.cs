@@ -1,3 +1,4 @@
+using Skyroll.Engine.Tweening;
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;

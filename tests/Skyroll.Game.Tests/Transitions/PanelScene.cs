@@ -1,8 +1,10 @@
+using Skyroll.Engine.Tweening;
 using System.Numerics;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Logging;
+using Skyroll.Game.Services;
 using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Tests.Transitions;
@@ -17,12 +19,12 @@ internal sealed class PanelScene : IDisposable
 
     private readonly Action<LogEntry> _sink;
     private float _mark;
+    private int _eventsSeen;
 
     public PanelScene()
     {
         Runtime = new GameRuntime();
         Host = new HeadlessHost(Runtime, Frame);
-        Runtime.SetService<ITransitionAnalytics>(new RecordingAnalytics(Events));
         _sink = Logs.Add;
         Log.AddSink(_sink);
         Canvas = new SceneObject("Canvas");
@@ -38,7 +40,10 @@ internal sealed class PanelScene : IDisposable
 
     public SceneObject Stopper { get; }
 
-    public List<string> Events { get; } = new();
+    /// <summary>Analytics events sent since the last <see cref="ClearEvents"/>.</summary>
+    public IEnumerable<string> Events => AnalyticsEvents.RecorderOf(Runtime).Names().Skip(_eventsSeen);
+
+    public void ClearEvents() => _eventsSeen = AnalyticsEvents.RecorderOf(Runtime).Count;
 
     public List<LogEntry> Logs { get; } = new();
 
@@ -101,10 +106,5 @@ internal sealed class PanelScene : IDisposable
     {
         Log.RemoveSink(_sink);
         Runtime.Dispose();
-    }
-
-    private sealed class RecordingAnalytics(List<string> events) : ITransitionAnalytics
-    {
-        public void LogEvent(string name) => events.Add(name);
     }
 }

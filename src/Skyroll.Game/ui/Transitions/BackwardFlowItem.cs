@@ -1,3 +1,4 @@
+using Skyroll.Engine.Tweening;
 using System.Numerics;
 
 namespace Skyroll.Game.UI.Transitions;

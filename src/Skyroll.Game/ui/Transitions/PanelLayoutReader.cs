@@ -1,3 +1,4 @@
+using Skyroll.Engine.Tweening;
 using System.Numerics;
 using System.Text.Json;
 using Skyroll.Engine.Resources;

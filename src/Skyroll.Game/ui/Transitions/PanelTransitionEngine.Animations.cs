@@ -1,11 +1,19 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Tweening;
 
 namespace Skyroll.Game.UI.Transitions;
 
-// The per-kind tests, setters and animations of the flows.
+// The per-kind tests, setters and animations of the flows. Every animation runs on real time.
+// Forward animations start from the flow's starting value explicitly rather than from whatever
+// the element shows when their delay ends: a close still playing on the same element must not
+// shift where the opening starts.
 public abstract partial class PanelTransitionEngine
 {
+    private const float FadeRest = 0.5f;
+    private const float FullFadeRest = 1f;
+    private const float FillRest = 0f;
+
     public static bool WantToMove_Forward(in Items item) => item.Forward.itemWorkTypes == ItemWorkType.MOVE;
 
     public static bool WantToRotate_Forward(in Items item) => item.Forward.itemWorkTypes == ItemWorkType.ROTATE;
@@ -76,48 +84,144 @@ public abstract partial class PanelTransitionEngine
 
     // Forward setters: the starting value, at once.
 
-    public void SetMoveItemValue_Forward(in Items item) { }
+    public void SetMoveItemValue_Forward(in Items item)
+    {
+        if (Rect(item, ItemWorkType.MOVE) is { } rect) rect.AnchoredPosition = XY(item.Forward.EndValue);
+    }
 
     public void SetRotateItemValue_Forward(in Items item) =>
         item.Target!.LocalRotation = MathUtil.Euler(item.Forward.EndValue);
 
     public void SetScaleItemValue_Forward(in Items item) => item.Target!.LocalScale = item.Forward.EndValue;
 
-    public void SetFadeItemValue_Forward(in Items item) { }
+    // The fade setters go through a zero-length animation, so they land in the same tween pass
+    // as the fades they precede.
+    public void SetFadeItemValue_Forward(in Items item)
+    {
+        if (ImageAlpha(item, ItemWorkType.FADE) is { } image) image.TweenAlpha(item.Forward.EndValue.X, 0f).SetRealTime();
+    }
 
-    public void SetFullFadeItemValue_Forward(in Items item) { }
+    public void SetFullFadeItemValue_Forward(in Items item)
+    {
+        if (GroupAlpha(item, ItemWorkType.FULL_FADE) is { } group) group.TweenAlpha(item.Forward.EndValue.X, 0f).SetRealTime();
+    }
 
-    public void SetFillAmountItemValue_Forward(in Items item) { }
+    public void SetFillAmountItemValue_Forward(in Items item)
+    {
+        if (ImageFill(item, ItemWorkType.FILL_AMOUNT) is { } image) image.FillAmount = item.Forward.EndValue.X;
+    }
 
-    public void SetFillAmountItemValue_Backward(in Items item) { }
+    public void SetFillAmountItemValue_Backward(in Items item)
+    {
+        if (ImageFill(item, ItemWorkType.FILL_AMOUNT) is { } image) image.FillAmount = item.Backward.EndValue.X;
+    }
 
     // Forward animations: from the starting value to the rest value of the kind.
 
-    public void MoveItem_Forward(in Items item) { }
+    public void MoveItem_Forward(in Items item)
+    {
+        if (Rect(item, null) is not { } rect) return;
+        var f = item.Forward;
+        rect.TweenAnchoredPosition(Vector2.Zero, f.Duration).From(XY(f.EndValue), setNow: false).Timed(f.Ease, f.Delay);
+    }
 
-    public void RotateItem_Forward(in Items item) { }
+    public void RotateItem_Forward(in Items item)
+    {
+        var f = item.Forward;
+        item.Target!.TweenLocalRotate(Vector3.Zero, f.Duration).From(f.EndValue, setNow: false).Timed(f.Ease, f.Delay);
+    }
 
-    public void ScaleItem_Forward(in Items item) { }
+    public void ScaleItem_Forward(in Items item)
+    {
+        var f = item.Forward;
+        item.Target!.TweenScale(Vector3.One, f.Duration).From(f.EndValue, setNow: false).Timed(f.Ease, f.Delay);
+    }
 
-    public void FadeItem_Forward(in Items item) { }
+    public void FadeItem_Forward(in Items item)
+    {
+        if (ImageAlpha(item, null) is not { } image) return;
+        var f = item.Forward;
+        image.TweenAlpha(FadeRest, f.Duration).From(f.EndValue.X, setNow: false).Timed(f.Ease, f.Delay);
+    }
 
-    public void FullFadeItem_Forward(in Items item) { }
+    public void FullFadeItem_Forward(in Items item)
+    {
+        if (GroupAlpha(item, null) is not { } group) return;
+        var f = item.Forward;
+        group.TweenAlpha(FullFadeRest, f.Duration).From(f.EndValue.X, setNow: false).Timed(f.Ease, f.Delay);
+    }
 
-    public void FillAmount_Forward(in Items item) { }
+    public void FillAmount_Forward(in Items item)
+    {
+        if (ImageFill(item, null) is not { } image) return;
+        var f = item.Forward;
+        image.TweenFill(FillRest, f.Duration).From(f.EndValue.X, setNow: false).Timed(f.Ease, f.Delay);
+    }
 
     // Backward animations: from the current value to the backward end value.
 
-    public void MoveItem_Backward(in Items item) { }
+    public void MoveItem_Backward(in Items item)
+    {
+        if (Rect(item, ItemWorkType.MOVE) is not { } rect) return;
+        var b = item.Backward;
+        rect.TweenAnchoredPosition(XY(b.EndValue), b.Duration).Timed(b.Ease, b.Delay);
+    }
 
-    public void RotateItem_Backward(in Items item) { }
+    public void RotateItem_Backward(in Items item)
+    {
+        var b = item.Backward;
+        item.Target!.TweenRotate(b.EndValue, b.Duration).Timed(b.Ease, b.Delay);
+    }
 
-    public void ScaleItem_Backward(in Items item) { }
+    public void ScaleItem_Backward(in Items item)
+    {
+        var b = item.Backward;
+        item.Target!.TweenScale(b.EndValue, b.Duration).Timed(b.Ease, b.Delay);
+    }
 
-    public void FadeItem_Backward(in Items item) { }
+    public void FadeItem_Backward(in Items item)
+    {
+        if (ImageAlpha(item, ItemWorkType.FADE) is not { } image) return;
+        var b = item.Backward;
+        image.TweenAlpha(b.EndValue.X, b.Duration).Timed(b.Ease, b.Delay);
+    }
 
-    public void FullFadeItem_Backward(in Items item) { }
+    public void FullFadeItem_Backward(in Items item)
+    {
+        if (GroupAlpha(item, ItemWorkType.FULL_FADE) is not { } group) return;
+        var b = item.Backward;
+        group.TweenAlpha(b.EndValue.X, b.Duration).Timed(b.Ease, b.Delay);
+    }
 
-    public void FillAmount_Backward(in Items item) { }
+    /// <summary>Runs to the fill the setter already put on, so the fill holds still.</summary>
+    public void FillAmount_Backward(in Items item)
+    {
+        if (ImageFill(item, null) is not { } image) return;
+        var b = item.Backward;
+        image.TweenFill(b.EndValue.X, b.Duration).Timed(b.Ease, b.Delay);
+    }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+
+    // What each kind needs on the target. A missing piece is logged once per flow, by the
+    // setter (the animation that follows passes null for the kind and stays quiet).
+
+    private static IAnchoredTarget? Rect(in Items item, ItemWorkType? report) =>
+        Needed<IAnchoredTarget>(item, report, "rectangle");
+
+    private static IAlphaTarget? ImageAlpha(in Items item, ItemWorkType? report) =>
+        Needed<IAlphaTarget>(item, report, "image");
+
+    private static IFillTarget? ImageFill(in Items item, ItemWorkType? report) =>
+        Needed<IFillTarget>(item, report, "image");
+
+    private static IAlphaTarget? GroupAlpha(in Items item, ItemWorkType? report) =>
+        Needed<IAlphaTarget>(item, report, "canvas group");
+
+    private static T? Needed<T>(in Items item, ItemWorkType? report, string what) where T : class
+    {
+        var found = item.Target!.SceneObject.GetComponent<T>();
+        if (found is null && report is { } kind) LogMissing(item.Target, kind, what);
+        return found;
+    }
 }

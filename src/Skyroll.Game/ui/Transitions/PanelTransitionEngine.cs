@@ -3,6 +3,7 @@ using System.Reflection;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Routines;
+using Skyroll.Game.Services;
 
 namespace Skyroll.Game.UI.Transitions;
 
@@ -96,12 +97,7 @@ public abstract partial class PanelTransitionEngine : Component
         }
     }
 
-    /// <summary>Sends an analytics event through the runtime's sink (a log line by default).</summary>
-    protected static void SendEvent(string name)
-    {
-        var sink = Runtime.GetService<ITransitionAnalytics>() ?? LoggedTransitionAnalytics.Instance;
-        sink.LogEvent(name);
-    }
+    protected static void SendEvent(string name) => AnalyticsEvents.LogEvent(name);
 
     private float DeactivationDelay(in BackwardFlowItem flow)
     {
