@@ -65,14 +65,14 @@ public class NamedTransitionTests
 
         Invoke(manager, forward);
         scene.AdvanceTo(0.1f);
-        Assert.True(root.ActiveSelf);
+        Assert.Equal([panel], manager.OpenPanelNames);
         Assert.Equal(forwardEvent is null ? [] : [forwardEvent], scene.Events);
 
         scene.ClearEvents();
         Invoke(manager, backward);
         Assert.Equal(0.25f, manager.TransitionTime);
         scene.AdvanceTo(0.35f);
-        Assert.False(root.ActiveSelf);
+        Assert.Empty(manager.OpenPanelNames);
         Assert.Equal(backwardEvent is null ? [] : [backwardEvent], scene.Events);
     }
 

@@ -1,8 +1,8 @@
-using Skyroll.Engine.Tweening;
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Resources;
+using Skyroll.Engine.Tweening;
 using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Tests.Transitions;

@@ -1,9 +1,9 @@
-using Skyroll.Engine.Tweening;
 using System.Numerics;
-using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Logging;
+using Skyroll.Engine.Tweening;
+using Skyroll.Engine;
 using Skyroll.Game.Services;
 using Skyroll.Game.UI.Transitions;
 

@@ -1,5 +1,5 @@
-using Skyroll.Engine.Tweening;
 using System.Numerics;
+using Skyroll.Engine.Tweening;
 
 namespace Skyroll.Game.UI.Transitions;
 

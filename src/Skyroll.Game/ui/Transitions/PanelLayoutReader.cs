@@ -1,7 +1,7 @@
-using Skyroll.Engine.Tweening;
 using System.Numerics;
 using System.Text.Json;
 using Skyroll.Engine.Resources;
+using Skyroll.Engine.Tweening;
 
 namespace Skyroll.Game.UI.Transitions;
 

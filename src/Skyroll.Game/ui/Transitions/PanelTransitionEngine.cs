@@ -144,6 +144,10 @@ public abstract partial class PanelTransitionEngine : Component
     /// <summary>The names of this manager's panel fields, in declaration order.</summary>
     public IEnumerable<string> PanelNames => PanelFields(GetType()).Select(f => f.Name);
 
+    /// <summary>The panels whose root is active now, in declaration order (for reports and tests).</summary>
+    public IEnumerable<string> OpenPanelNames =>
+        PanelFields(GetType()).Where(f => ((UI_Panel)f.GetValue(this)!).Panel is { ActiveInHierarchy: true, IsDestroyed: false }).Select(f => f.Name);
+
     /// <summary>The panel held in the field <paramref name="name"/>; false when there is no such field.</summary>
     public bool TryGetPanel(string name, out UI_Panel panel)
     {
