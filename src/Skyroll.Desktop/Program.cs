@@ -1,10 +1,224 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Skyroll.Desktop.Cli;
+using Skyroll.Desktop.Hosting;
+using Skyroll.Desktop.Services;
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Input;
+using Skyroll.Engine.Platform;
+using Skyroll.Engine.Rendering;
+using Skyroll.Engine.Storage;
+using Skyroll.Engine.Timing;
+using Skyroll.Game.Core;
+using Skyroll.Game.Scenes;
+using Skyroll.Game.Services;
+
 namespace Skyroll.Desktop;
 
+/// <summary>
+/// The composition root of the desktop game: reads the command line, makes the data folder and
+/// the runtime with its services, opens the first scene and runs it in the window or headless.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        Console.Error.WriteLine("Skyroll: the desktop host is not built yet.");
-        return 1;
+        DesktopOptions options;
+        try
+        {
+            options = CommandLineParser.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine($"Skyroll: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLineParser.HelpText());
+            return 0;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Prepare(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"Skyroll: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        // Checked before anything native: without a display the window library ends the process.
+        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        // A replay brings its own seed, scene, level and screen size: the run must be the same one.
+        ReplayInput? replay = null;
+        if (options.ReplayFile is not null)
+        {
+            try
+            {
+                replay = ReplayInput.Load(options.ReplayFile);
+            }
+            catch (Exception e) when (e is InputRecordingFormatException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Skyroll: cannot replay: {e.Message}");
+                return 2;
+            }
+            options = options with
+            {
+                Seed = replay.Info.Seed,
+                Scene = string.IsNullOrEmpty(replay.Info.Scene) ? options.Scene : replay.Info.Scene,
+                Level = replay.Info.Level > 0 ? replay.Info.Level : options.Level,
+                WindowWidth = replay.Info.ScreenWidth > 0 ? replay.Info.ScreenWidth : options.WindowWidth,
+                WindowHeight = replay.Info.ScreenHeight > 0 ? replay.Info.ScreenHeight : options.WindowHeight,
+                Frames = options.Frames ?? replay.EndFrame,
+            };
+        }
+
+        // A run is reproducible from its seed; a window without --seed still plays differently each time.
+        int seed = options.Seed ?? (options.Headless || options.ScreenshotFile is not null ? 1 : unchecked((int)Stopwatch.GetTimestamp()));
+        var report = new RunReport { Seed = seed, Mode = options.Headless ? "headless" : "window" };
+        report.Attach();
+        InputRecorder? recorder = null;
+        try
+        {
+            var settings = new FileSettingsStore(dataDir);
+            using var runtime = CreateRuntime(options, seed, settings);
+            runtime.SetService(options);
+            runtime.SetService(report);
+            runtime.SetService(new DataFolderPath(dataDir));
+            using var services = DesktopServices.Install(runtime, new DesktopServicesOptions
+            {
+                DataDirectory = dataDir,
+                Offline = options.Offline,
+                Ads = AdSettingsFor(options),
+            });
+            KeepSettingsSaved(runtime, settings);
+            AddReportSections(runtime, report);
+
+            string scene = options.Scene ?? GameScenes.DefaultScene;
+            if (!runtime.Scenes.Exists(scene))
+            {
+                var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
+                stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
+                return 2;
+            }
+            // Development start: --level N plays classic level N next (the stored level is zero-based).
+            if (options.Level is { } level) StoredKeys.Level.Set(Math.Max(0, level - 1));
+            report.Scene = scene;
+            runtime.Scenes.LoadScene(scene);
+
+            Func<IInputSource, IInputSource> input = source => source;
+            if (replay is not null)
+            {
+                input = _ => replay;
+            }
+            else if (options.RecordFile is not null)
+            {
+                var info = new InputRecordingInfo
+                {
+                    Seed = seed,
+                    Scene = scene,
+                    Level = options.Level ?? 0,
+                    ScreenWidth = options.WindowWidth,
+                    ScreenHeight = options.WindowHeight,
+                    FrameTime = HeadlessRunner.FrameTime,
+                };
+                input = source => recorder = InputRecorder.ToFile(source, options.RecordFile, info);
+            }
+
+            var clock = Stopwatch.StartNew();
+            int code = options.Headless
+                ? RunHeadless(runtime, options, input)
+                : RunWindow(runtime, options, dataDir, stderr, input, fixedFrames: replay is not null);
+            report.WallSeconds = clock.Elapsed.TotalSeconds;
+
+            recorder?.Dispose();
+            recorder = null;
+            runtime.Settings.Save();
+            if (options.ReportFile is not null) report.Write(runtime, options.ReportFile);
+            return code;
+        }
+        finally
+        {
+            recorder?.Dispose();
+            report.Detach();
+        }
+    }
+
+    private static SimulatedAdSettings AdSettingsFor(DesktopOptions options) => new()
+    {
+        Fill = options.Ads switch
+        {
+            AdsMode.Never => AdFill.Never,
+            AdsMode.Ratio => AdFill.Ratio,
+            _ => AdFill.Always,
+        },
+        FillRatio = (float)options.AdsFillRatio,
+        // Nobody presses an interstitial's close button in a run without a player.
+        AutoClose = options.Headless || options.Autopilot is not null || options.ReplayFile is not null,
+    };
+
+    private static void KeepSettingsSaved(GameRuntime runtime, FileSettingsStore settings)
+    {
+        var holder = new SceneObject("Settings Auto Save");
+        holder.AddComponent<SettingsAutoSave>().Store = settings;
+        SceneObject.DontDestroyOnLoad(holder);
+    }
+
+    private static void AddReportSections(GameRuntime runtime, RunReport report)
+    {
+        report.AddSection("soundsPlayed", () => runtime.Audio.Played.Entries
+            .GroupBy(p => p.ClipName)
+            .OrderBy(g => g.Key, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.Count()));
+        report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
+    }
+
+    private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Seed = seed,
+            Clock = new SystemClock(),
+            Settings = settings,
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        });
+        if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
+        GameScenes.Register(runtime);
+        return runtime;
+    }
+
+    private static int RunHeadless(GameRuntime runtime, DesktopOptions options, Func<IInputSource, IInputSource> input)
+    {
+        runtime.Input.Source = input(runtime.Input.Source);
+        HeadlessRunner.Run(runtime, HeadlessRunner.FrameLimit(options.Frames, options.Seconds));
+        return 0;
+    }
+
+    // Kept out of line so that a headless run never loads the window code or its native library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(GameRuntime runtime, DesktopOptions options, string dataDir, TextWriter stderr,
+        Func<IInputSource, IInputSource> input, bool fixedFrames)
+    {
+        using var audio = new Audio.RaylibAudioBackend();
+        runtime.Audio.Backend = audio;
+        using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
+        // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
+        window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
+        window.Layers.Insert(1, new Ads.AdOverlayLayer());
+        int code = window.Run(stderr);
+        runtime.Audio.Backend = new Skyroll.Engine.Audio.NullAudioBackend();
+        return code;
     }
 }

@@ -1,4 +1,5 @@
 using Skyroll.Engine.Audio;
+using Skyroll.Engine.Cameras;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
@@ -22,7 +23,7 @@ namespace Skyroll.Engine;
 ///
 /// The frame, in order: poll input; work posted to the main thread; fixed steps from the scaled-time accumulator (physics-step
 /// callbacks, world step, trigger and contact callbacks); start callbacks; pointer handling of the
-/// interface; every-frame callbacks; timed routines and delayed calls; tweens; late callbacks;
+/// interface; every-frame callbacks; timed routines and delayed calls; tweens; late callbacks; the camera rig;
 /// draw; end-of-frame waits; destroy requests and a pending scene load.
 /// </summary>
 public sealed class GameRuntime : IDisposable
@@ -49,6 +50,7 @@ public sealed class GameRuntime : IDisposable
         Resources = new ResourceLibrary();
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
+        Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
         MakeCurrent();
     }
@@ -73,6 +75,7 @@ public sealed class GameRuntime : IDisposable
     public ResourceLibrary Resources { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
+    public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
 
     /// <summary>Work handed to the game thread by other threads; run once a frame after input (not while suspended).</summary>
@@ -84,6 +87,12 @@ public sealed class GameRuntime : IDisposable
     /// Real time still passes; the time scale is not touched.
     /// </summary>
     public bool IsSuspended { get; set; }
+
+    /// <summary>True once game code asked the game to end; the host stops after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame (as a player closing the app).</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>Drawing of the frame, between late callbacks and end-of-frame waits (desktop only).</summary>
     public Action? Draw { get; set; }
@@ -164,6 +173,7 @@ public sealed class GameRuntime : IDisposable
         Invokes.Tick();
         Tweens.Update(dt, realDt);
         Lifecycle.RunLateUpdates();
+        Cameras.Update();
         Audio.Update();
         Draw?.Invoke();
         Routines.EndOfFrame();

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Skyroll.Engine;
+using Skyroll.Engine.Logging;
+
+namespace Skyroll.Desktop.Hosting;
+
+/// <summary>
+/// The JSON summary written at exit by --report. The host fills the run's basics; other parts
+/// add sections (open panels, sounds played, analytics sent, level results) with
+/// <see cref="AddSection"/>, read when the report is written. Reach it with
+/// runtime.GetService&lt;RunReport&gt;().
+/// </summary>
+public sealed class RunReport
+{
+    private readonly List<string> _errors = new();
+    private readonly List<(string Name, Func<object?> Value)> _sections = new();
+
+    public string Scene { get; set; } = "";
+
+    public int Seed { get; set; }
+
+    public string Mode { get; set; } = "";
+
+    public double WallSeconds { get; set; }
+
+    public IReadOnlyList<string> Errors => _errors;
+
+    /// <summary>Keeps the error lines of the calling thread's log.</summary>
+    public void Attach() => Log.AddSink(OnLog);
+
+    public void Detach() => Log.RemoveSink(OnLog);
+
+    private void OnLog(LogEntry e)
+    {
+        if (e.Level >= LogLevel.Error) _errors.Add($"[frame {e.Frame}] {e.Message}");
+    }
+
+    /// <summary>Adds a named section whose value (anything JSON can serialise) is taken when the report is written.</summary>
+    public void AddSection(string name, Func<object?> value) => _sections.Add((name, value));
+
+    public string ToJson(GameRuntime runtime)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", Scene);
+            w.WriteString("activeScene", runtime.Scenes.ActiveScene.Name);
+            w.WriteString("mode", Mode);
+            w.WriteNumber("seed", Seed);
+            w.WriteNumber("frames", runtime.Time.FrameCount);
+            w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            w.WriteNumber("simulatedSeconds", Math.Round(runtime.Time.UnscaledTime, 3));
+            w.WriteNumber("gameSeconds", Math.Round(runtime.Time.Time, 3));
+            w.WriteStartObject("settings");
+            foreach (var (key, value) in runtime.Settings.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                switch (value)
+                {
+                    case int i: w.WriteNumber(key, i); break;
+                    case float f: w.WriteNumber(key, f); break;
+                    default: w.WriteString(key, value.ToString()); break;
+                }
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("errors");
+            foreach (var e in _errors) w.WriteStringValue(e);
+            w.WriteEndArray();
+            foreach (var (name, value) in _sections)
+            {
+                w.WritePropertyName(name);
+                object? v;
+                try
+                {
+                    v = value();
+                }
+                catch (Exception e)
+                {
+                    v = $"error: {e.Message}";
+                }
+                JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object));
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the report to a temporary file beside <paramref name="path"/> and renames it over, so a reader never sees half a report.</summary>
+    public void Write(GameRuntime runtime, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = full + ".tmp";
+        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        using (var sw = new StreamWriter(f))
+        {
+            sw.Write(ToJson(runtime));
+            sw.Flush();
+            f.Flush(true);
+        }
+        File.Move(temp, full, true);
+    }
+}

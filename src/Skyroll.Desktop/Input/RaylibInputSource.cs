@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyroll.Engine.Input;
+
+namespace Skyroll.Desktop.Input;
+
+/// <summary>
+/// Input from the window: the left mouse button is the finger, arrows and WASD are the axes.
+/// The pointer is converted to framebuffer pixels with the origin at the bottom-left, y up.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyCode Code, KeyboardKey Key, KeyboardKey Alternative)[] Keys =
+    [
+        (KeyCode.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (KeyCode.Space, KeyboardKey.Space, KeyboardKey.Null),
+        (KeyCode.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (KeyCode.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (KeyCode.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+        (KeyCode.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (KeyCode.Right, KeyboardKey.Right, KeyboardKey.Null),
+        (KeyCode.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (KeyCode.Down, KeyboardKey.Down, KeyboardKey.Null),
+        (KeyCode.A, KeyboardKey.A, KeyboardKey.Null),
+        (KeyCode.D, KeyboardKey.D, KeyboardKey.Null),
+        (KeyCode.S, KeyboardKey.S, KeyboardKey.Null),
+        (KeyCode.W, KeyboardKey.W, KeyboardKey.Null),
+        (KeyCode.R, KeyboardKey.R, KeyboardKey.Null),
+        (KeyCode.P, KeyboardKey.P, KeyboardKey.Null),
+        (KeyCode.M, KeyboardKey.M, KeyboardKey.Null),
+    ];
+
+    public InputFrame Poll(int frame)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        int screenW = Math.Max(1, Raylib.GetScreenWidth());
+        int screenH = Math.Max(1, Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        var pixel = new Vector2(mouse.X * width / screenW, mouse.Y * height / screenH);
+        var f = new InputFrame
+        {
+            PointerPosition = new Vector2(pixel.X, height - pixel.Y),
+            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Horizontal = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A),
+            Vertical = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S),
+            ScreenWidth = width,
+            ScreenHeight = height,
+        };
+        foreach (var (code, key, alt) in Keys)
+        {
+            bool down = Raylib.IsKeyDown(key) || alt != KeyboardKey.Null && Raylib.IsKeyDown(alt);
+            bool pressed = Raylib.IsKeyPressed(key) || alt != KeyboardKey.Null && Raylib.IsKeyPressed(alt);
+            if (down) f.KeysHeld |= InputFrame.Bit(code);
+            if (pressed) f.KeysPressed |= InputFrame.Bit(code);
+        }
+        return f;
+    }
+
+    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+}

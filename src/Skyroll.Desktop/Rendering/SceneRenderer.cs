@@ -1,0 +1,404 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyroll.Engine;
+using Skyroll.Engine.Rendering;
+using EngineColor = Skyroll.Engine.Rendering.Color;
+using EngineMaterial = Skyroll.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Skyroll.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene of a runtime through the main camera with our own shaders: sky, opaque
+/// then transparent meshes, then particles. The engine's world is left-handed; the view matrix
+/// flips it into OpenGL's right-handed eye space, which turns every triangle's winding round,
+/// so front faces are culled instead of back faces.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int DrawQuads = 0x0007;
+
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly (float Distance, Light Light)[] _nearLights = new (float, Light)[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private Shader _lit;
+    private Shader _sky;
+    private RlMaterial _material;
+    private bool _loaded;
+    private int _textureQuality;
+
+    private int _locBaseColor, _locTexOffset, _locTexTiling, _locEmission, _locUnlit, _locSpecular;
+    private int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    private int _locFogOn, _locFogColor, _locFogRange;
+    private int _skyResolution, _skyForward, _skyRight, _skyUp, _skyTanHalf, _skyTop, _skyHorizon, _skyBottom, _skyExposure;
+    private int _skyProcedural, _skySunDir, _skySunColor, _skySunSize, _skyClouds, _skyStars, _skyRotation;
+
+    /// <summary>Draw calls of the last frame, for the overlay.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int ParticlesDrawn { get; private set; }
+
+    public void Load()
+    {
+        if (_loaded) return;
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky)) throw new InvalidOperationException("The scene shaders did not compile.");
+        _locBaseColor = Loc(_lit, "baseColor");
+        _locTexOffset = Loc(_lit, "texOffset");
+        _locTexTiling = Loc(_lit, "texTiling");
+        _locEmission = Loc(_lit, "emission");
+        _locUnlit = Loc(_lit, "unlit");
+        _locSpecular = Loc(_lit, "specular");
+        _locViewPos = Loc(_lit, "viewPos");
+        _locSunDir = Loc(_lit, "sunDir");
+        _locSunColor = Loc(_lit, "sunColor");
+        _locAmbient = Loc(_lit, "ambient");
+        _locLightCount = Loc(_lit, "lightCount");
+        _locLightPos = Loc(_lit, "lightPos");
+        _locLightColor = Loc(_lit, "lightColor");
+        _locLightDir = Loc(_lit, "lightDir");
+        _locFogOn = Loc(_lit, "fogOn");
+        _locFogColor = Loc(_lit, "fogColor");
+        _locFogRange = Loc(_lit, "fogRange");
+        _skyResolution = Loc(_sky, "resolution");
+        _skyForward = Loc(_sky, "camForward");
+        _skyRight = Loc(_sky, "camRight");
+        _skyUp = Loc(_sky, "camUp");
+        _skyTanHalf = Loc(_sky, "tanHalf");
+        _skyTop = Loc(_sky, "skyTop");
+        _skyHorizon = Loc(_sky, "skyHorizon");
+        _skyBottom = Loc(_sky, "skyBottom");
+        _skyExposure = Loc(_sky, "exposure");
+        _skyProcedural = Loc(_sky, "procedural");
+        _skySunDir = Loc(_sky, "sunDir");
+        _skySunColor = Loc(_sky, "sunColor");
+        _skySunSize = Loc(_sky, "sunSize");
+        _skyClouds = Loc(_sky, "clouds");
+        _skyStars = Loc(_sky, "stars");
+        _skyRotation = Loc(_sky, "rotation");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _textures.Load();
+        _loaded = true;
+    }
+
+    private static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    /// <summary>Draws the runtime's scene into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public ScreenProjection Render(GameRuntime runtime, int width, int height)
+    {
+        DrawCalls = 0;
+        ParticlesDrawn = 0;
+        var registry = RenderRegistry.Of(runtime);
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RlColor(24, 28, 40, 255));
+            return new ScreenProjection(Matrix4x4.Identity, width, height, false);
+        }
+        _textureQuality = QualitySettings.Of(runtime).TextureQuality;
+        var settings = registry.SettingsFor(runtime.Scenes.ActiveScene);
+        var view = new ViewSetup(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
+            MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip), width, height);
+
+        if (camera.ClearMode == CameraClearMode.Sky)
+        {
+            Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
+            DrawSky(view, settings.Sky);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        }
+
+        _opaque.Clear();
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++) _opaque.Add(renderers[i]);
+        int pixelLights = Math.Clamp(QualitySettings.Of(runtime).PixelLightCount, 0, ShaderSources.MaxLights);
+        Begin3D(view);
+        SetFrameUniforms(view, settings, registry.Lights, pixelLights, iconLighting: false);
+        DrawMeshes(view, _opaque);
+        DrawParticles(view, registry.Emitters);
+        End3D();
+        return new ScreenProjection(view.View * view.Projection, width, height, true);
+    }
+
+    /// <summary>Draws only <paramref name="renderers"/>, lit by a fixed studio light, over a cleared target (icons).</summary>
+    internal void RenderIsolated(ViewSetup view, IReadOnlyList<MeshRenderer> renderers, RenderSettings settings)
+    {
+        _opaque.Clear();
+        for (int i = 0; i < renderers.Count; i++) _opaque.Add(renderers[i]);
+        Begin3D(view);
+        SetFrameUniforms(view, settings, null, 0, iconLighting: true);
+        DrawMeshes(view, _opaque);
+        End3D();
+    }
+
+    private void Begin3D(in ViewSetup view)
+    {
+        // BeginMode3D flushes 2D work and saves the projection; our own matrices then replace its camera.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(in ViewSetup view, SkyMaterial sky)
+    {
+        Raylib.BeginShaderMode(_sky);
+        SetVec2(_sky, _skyResolution, new Vector2(view.Width, view.Height));
+        SetVec3(_sky, _skyForward, view.Forward);
+        SetVec3(_sky, _skyRight, view.Right);
+        SetVec3(_sky, _skyUp, view.Up);
+        float tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        SetVec2(_sky, _skyTanHalf, new Vector2(tanY * view.Aspect, tanY));
+        SetVec3(_sky, _skyTop, sky.Top.ToVector3());
+        SetVec3(_sky, _skyHorizon, sky.Horizon.ToVector3());
+        SetVec3(_sky, _skyBottom, sky.Bottom.ToVector3());
+        SetFloat(_sky, _skyExposure, sky.Exposure);
+        SetFloat(_sky, _skyRotation, sky.Rotation * MathF.PI / 180f);
+        if (sky.Mode == SkyMode.CubeMap)
+        {
+            var p = ProceduralSkies.Get(sky.CubeMapIndex);
+            SetInt(_sky, _skyProcedural, 1);
+            SetVec3(_sky, _skyTop, p.Top.ToVector3());
+            SetVec3(_sky, _skyHorizon, p.Horizon.ToVector3());
+            SetVec3(_sky, _skyBottom, p.Bottom.ToVector3());
+            SetVec3(_sky, _skySunDir, Vector3.Normalize(p.SunDirection));
+            SetVec3(_sky, _skySunColor, p.SunColor.ToVector3());
+            SetFloat(_sky, _skySunSize, p.SunSize * 50f);
+            SetFloat(_sky, _skyClouds, p.Clouds);
+            SetFloat(_sky, _skyStars, p.Stars);
+        }
+        else
+        {
+            SetInt(_sky, _skyProcedural, 0);
+        }
+        Raylib.DrawRectangle(0, 0, view.Width, view.Height, RlColor.White);
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    private void SetFrameUniforms(in ViewSetup view, RenderSettings settings, RegisteredList<Light>? lights, int pixelLights, bool iconLighting)
+    {
+        SetVec3(_lit, _locViewPos, view.Position);
+        Vector3 sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 sunColor = new(0.85f, 0.85f, 0.85f);
+        Vector3 ambient = settings.AmbientColor.ToVector3();
+        int count = 0;
+        if (iconLighting)
+        {
+            // A studio key light from the upper left of the viewer.
+            sunDir = Vector3.Normalize(view.Forward + view.Right * 0.6f - view.Up * 0.8f);
+            sunColor = new Vector3(1f, 0.98f, 0.95f);
+            ambient = new Vector3(0.55f, 0.57f, 0.62f);
+        }
+        else if (lights is not null)
+        {
+            float best = -1f;
+            for (int i = 0; i < lights.Count; i++)
+            {
+                var l = lights[i];
+                if (l.Type == LightType.Directional)
+                {
+                    if (l.Intensity > best)
+                    {
+                        best = l.Intensity;
+                        sunDir = UnitOrDown(l.Direction);
+                        sunColor = l.Color.ToVector3() * l.Intensity;
+                    }
+                    continue;
+                }
+                if (pixelLights == 0) continue;
+                float d = Vector3.Distance(l.Transform.Position, view.Position);
+                // Keep the nearest lights: insertion into a short sorted buffer.
+                int slot = Math.Min(count, pixelLights - 1);
+                if (count == pixelLights && d >= _nearLights[slot].Distance) continue;
+                int j = slot;
+                while (j > 0 && _nearLights[j - 1].Distance > d)
+                {
+                    _nearLights[j] = _nearLights[j - 1];
+                    j--;
+                }
+                _nearLights[j] = (d, l);
+                if (count < pixelLights) count++;
+            }
+            if (best < 0f) sunColor = Vector3.Zero;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var l = _nearLights[i].Light;
+            var c = l.Color.ToVector3() * l.Intensity;
+            _lightPos[i] = new Vector4(l.Transform.Position, MathF.Max(0.01f, l.Range));
+            _lightColor[i] = new Vector4(c, l.Type == LightType.Spot ? 1f : 0f);
+            _lightDir[i] = new Vector4(UnitOrDown(l.Direction), MathF.Cos(l.SpotAngle * MathF.PI / 360f));
+            _nearLights[i] = default;
+        }
+        SetVec3(_lit, _locSunDir, sunDir);
+        SetVec3(_lit, _locSunColor, sunColor);
+        SetVec3(_lit, _locAmbient, ambient);
+        SetInt(_lit, _locLightCount, count);
+        if (count > 0)
+        {
+            fixed (Vector4* p = _lightPos) Raylib.SetShaderValueV(_lit, _locLightPos, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _lightColor) Raylib.SetShaderValueV(_lit, _locLightColor, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _lightDir) Raylib.SetShaderValueV(_lit, _locLightDir, p, ShaderUniformDataType.Vec4, count);
+        }
+        bool fog = settings.FogEnabled && !iconLighting;
+        SetInt(_lit, _locFogOn, fog ? 1 : 0);
+        SetVec3(_lit, _locFogColor, settings.FogColor.ToVector3());
+        SetVec2(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd));
+    }
+
+    private static Vector3 UnitOrDown(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-6f ? v / len : -Vector3.UnitY;
+    }
+
+    private void DrawMeshes(in ViewSetup view, List<MeshRenderer> renderers)
+    {
+        _transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.SharedMaterial.IsTransparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, view.Position), r));
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(FarthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        if (!_meshes.TryGet(r, out var mesh, out var local)) return;
+        var m = r.SharedMaterial;
+        ApplyMaterial(m.Color, m);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture, _textureQuality);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
+        DrawCalls++;
+    }
+
+    private void ApplyMaterial(EngineColor color, EngineMaterial? m)
+    {
+        SetVec4(_lit, _locBaseColor, color.ToVector4());
+        SetVec2(_lit, _locTexOffset, m?.TextureOffset ?? Vector2.Zero);
+        SetVec2(_lit, _locTexTiling, m?.TextureTiling ?? Vector2.One);
+        SetVec3(_lit, _locEmission, m?.Emission.ToVector3() ?? Vector3.Zero);
+        SetInt(_lit, _locUnlit, m is { Unlit: true } ? 1 : 0);
+        SetFloat(_lit, _locSpecular, m?.Specular ?? 0.2f);
+    }
+
+    private void DrawParticles(in ViewSetup view, RegisteredList<ParticleEmitter> emitters)
+    {
+        if (emitters.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var right = view.Right;
+        var up = view.Up;
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var particles = emitter.LiveParticles;
+            if (particles.Length == 0) continue;
+            ParticlesDrawn += particles.Length;
+            if (emitter.RenderMode == ParticleRenderMode.Cube)
+            {
+                var cube = _meshes.Primitive(MeshKind.Cube);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.White;
+                for (int i = 0; i < particles.Length; i++)
+                {
+                    ref readonly var p = ref particles[i];
+                    ApplyMaterial(p.Color, null);
+                    var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(p.Age * 5f, p.Age * 3f, 0f) * Matrix4x4.CreateTranslation(p.Position);
+                    Raylib.DrawMesh(cube, _material, Matrix4x4.Transpose(world));
+                }
+                DrawCalls += particles.Length;
+                continue;
+            }
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(_textures.SoftDot.Id);
+            Rlgl.Begin(DrawQuads);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var (cr, cg, cb, ca) = p.Color.ToBytes();
+                float h = p.Size * 0.5f;
+                var a = p.Position + (-right - up) * h;
+                var b = p.Position + (right - up) * h;
+                var c = p.Position + (right + up) * h;
+                var d = p.Position + (-right + up) * h;
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+                Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+    }
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private static void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
+
+    private static void SetInt(Shader s, int loc, int v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Int);
+
+    private static void SetVec2(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2);
+
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
+
+    private static void SetVec4(Shader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _meshes.Dispose();
+        _textures.Dispose();
+        // The default material's maps belong to raylib; only the shaders are ours to free.
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+        _loaded = false;
+    }
+}

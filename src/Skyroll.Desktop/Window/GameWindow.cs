@@ -1,0 +1,153 @@
+using Raylib_cs;
+using Skyroll.Desktop.Cli;
+using Skyroll.Desktop.Input;
+using Skyroll.Desktop.Rendering;
+using Skyroll.Engine;
+using Skyroll.Engine.Input;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.Rendering;
+
+namespace Skyroll.Desktop.Window;
+
+/// <summary>
+/// The native window: runs the game one frame per displayed frame, draws the 3D scene and then
+/// the screen layers in order. Keys of its own: F11 borderless fullscreen, F3 the frame-rate
+/// overlay, F12 a screenshot into the data folder. Esc goes to the game.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private const int DefaultScreenshotFrames = 30;
+
+    private readonly GameRuntime _runtime;
+    private readonly DesktopOptions _options;
+    private readonly string _dataDir;
+    private readonly SceneRenderer _renderer = new();
+    private readonly FpsOverlay _fps;
+    private bool _open;
+    private bool _screenshotDue;
+    private string? _screenshotPath;
+    private string? _pendingShot;
+    private int _appliedFrameRate = int.MinValue;
+
+    public GameWindow(GameRuntime runtime, DesktopOptions options, string dataDir)
+    {
+        _runtime = runtime;
+        _options = options;
+        _dataDir = dataDir;
+        _fps = new FpsOverlay(_renderer);
+        Layers.Add(_fps);
+    }
+
+    /// <summary>Drawn after the 3D scene, first to last: the interface, advert overlays, this window's overlay.</summary>
+    public List<IScreenLayer> Layers { get; } = new();
+
+    public SceneRenderer Renderer => _renderer;
+
+    /// <summary>Turns the window's input into the one the game reads (recording, replay).</summary>
+    public Func<IInputSource, IInputSource> WrapInput { get; init; } = source => source;
+
+    /// <summary>Step exactly 1/60 s a frame whatever the display does (replays).</summary>
+    public bool FixedFrameTime { get; init; }
+
+    public ScreenProjection LastProjection { get; private set; }
+
+    /// <returns>The process exit code.</returns>
+    public int Run(TextWriter stderr)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Skyroll");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("Skyroll: the window could not be opened (no usable display or OpenGL 3.3).");
+            return 1;
+        }
+        _open = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        ApplyFrameRate();
+
+        _renderer.Load();
+        foreach (var layer in Layers) layer.Load();
+        _runtime.Input.Source = WrapInput(new RaylibInputSource());
+        _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _runtime.Draw = DrawFrame;
+
+        bool screenshotRun = _options.ScreenshotFile is not null;
+        int frameLimit = _options.Frames ?? (screenshotRun ? DefaultScreenshotFrames : int.MaxValue);
+        double secondsLimit = _options.Seconds ?? double.MaxValue;
+        _screenshotPath = _options.ScreenshotFile is null ? null : Path.GetFullPath(_options.ScreenshotFile);
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && frames < frameLimit && _runtime.Time.UnscaledTime < secondsLimit)
+        {
+            HandleWindowKeys();
+            ApplyFrameRate();
+            frames++;
+            _screenshotDue = screenshotRun && frames == frameLimit;
+            // A screenshot run steps exactly 1/60 s a frame so that its picture does not depend on the machine.
+            float dt = screenshotRun || FixedFrameTime || frames == 1 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            _runtime.Step(dt);
+        }
+        _runtime.Draw = null;
+        if (screenshotRun && !File.Exists(_screenshotPath))
+        {
+            stderr.WriteLine($"Skyroll: the screenshot was not written to {_screenshotPath}");
+            return 1;
+        }
+        return 0;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = QualitySettings.Of(_runtime).TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingShot = Path.Combine(_dataDir, $"screenshot-{_runtime.Time.FrameCount + 1:D6}.png");
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetRenderWidth();
+        int h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        var projection = _renderer.Render(_runtime, w, h);
+        LastProjection = projection;
+        foreach (var layer in Layers) layer.Draw(_runtime, projection);
+        Rlgl.DrawRenderBatchActive();
+        if (_screenshotDue && _screenshotPath is not null) SaveScreen(_screenshotPath);
+        if (_pendingShot is not null)
+        {
+            SaveScreen(_pendingShot);
+            Log.Info($"Screenshot saved: {_pendingShot}");
+            _pendingShot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the frame just drawn (before it is shown) and writes it as a PNG.</summary>
+    private static void SaveScreen(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.ExportImage(image, path)) Log.Error($"Could not write the screenshot {path}.");
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var layer in Layers) layer.Unload();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Skyroll.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

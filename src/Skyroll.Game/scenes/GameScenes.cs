@@ -1,0 +1,15 @@
+using Skyroll.Engine;
+
+namespace Skyroll.Game.Scenes;
+
+/// <summary>Registers the game's scenes on a runtime, in build-index order.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the executable opens when none is named.</summary>
+    public const string DefaultScene = DemoScene.SceneName;
+
+    public static void Register(GameRuntime runtime)
+    {
+        runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
+    }
+}

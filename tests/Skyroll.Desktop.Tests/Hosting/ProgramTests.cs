@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Skyroll.Desktop.Hosting;
+
+namespace Skyroll.Desktop.Tests.Hosting;
+
+/// <summary>The executable's entry point, run in-process on the headless path (no native library).</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("skyroll-program-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_and_writes_its_report()
+    {
+        var report = Path.Combine(_dir, "out", "report.json");
+        var (code, _, err) = Run("--headless", "--frames", "90", "--seed", "9", "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        Assert.True(Directory.Exists(Path.Combine(_dir, "data")));
+        Assert.False(File.Exists(report + ".tmp"));
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.Equal("Demo", root.GetProperty("activeScene").GetString());
+        Assert.Equal(90, root.GetProperty("frames").GetInt32());
+        Assert.Equal(9, root.GetProperty("seed").GetInt32());
+        Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 3);
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("settings").ValueKind);
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+    }
+
+    [Fact]
+    public void Seconds_turn_into_frames_of_a_sixtieth()
+    {
+        Assert.Equal(150, HeadlessRunner.FrameLimit(null, 2.5));
+        Assert.Equal(1, HeadlessRunner.FrameLimit(null, 0.001));
+        Assert.Equal(7, HeadlessRunner.FrameLimit(7, null));
+        Assert.Equal(36000, HeadlessRunner.FrameLimit(null, null));
+    }
+
+    [Theory]
+    [InlineData(2, "unknown option '--nope'", "--nope")]
+    [InlineData(2, "--frames: 'x' is not a whole number", "--headless", "--frames", "x")]
+    [InlineData(2, "unknown scene 'Moon' (scenes: Demo)", "--headless", "--frames", "1", "--scene", "Moon")]
+    public void Bad_runs_exit_with_a_message_on_stderr(int expectedCode, string message, params string[] args)
+    {
+        var (code, stdout, err) = Run([.. args, "--data-dir", _dir]);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(message, err);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void Help_goes_to_stdout_and_exits_zero()
+    {
+        var (code, stdout, err) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot FILE", stdout);
+        Assert.Equal("", err);
+    }
+
+    [Theory]
+    [InlineData("/given", "/xdg", "/home/u", "/given")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/skyroll")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/skyroll")]
+    [InlineData(null, "", "/home/u", "/home/u/.local/share/skyroll")]
+    public void The_data_folder_follows_the_option_then_xdg_then_home(string? option, string xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Skyroll.Desktop.Tests.Window;
+
+/// <summary>
+/// The display a window test draws on: the one this process was given, else an Xvfb server
+/// started for the test (and stopped with it), else none, with the reason.
+/// </summary>
+public sealed partial class VirtualDisplay : IDisposable
+{
+    private const int SigTerm = 15;
+
+    private readonly Process? _server;
+
+    private VirtualDisplay(string? name, Process? server, string reason)
+    {
+        Name = name;
+        _server = server;
+        Reason = reason;
+    }
+
+    /// <summary>The DISPLAY value to run a window on, or null when there is none.</summary>
+    public string? Name { get; }
+
+    public string Reason { get; }
+
+    public static VirtualDisplay Open()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(existing)) return new VirtualDisplay(existing, null, "DISPLAY is set");
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null) return new VirtualDisplay(null, null, "no DISPLAY and no Xvfb installed (apt-get install xvfb xauth libgl1 libgl1-mesa-dri)");
+        for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfb, [$":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            var server = Process.Start(psi);
+            if (server is null) break;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            for (int i = 0; i < 100 && !server.HasExited; i++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server, $"Xvfb on :{n}");
+                Thread.Sleep(50);
+            }
+            if (!server.HasExited) Kill(server.Id, SigTerm);
+            server.Dispose();
+        }
+        return new VirtualDisplay(null, null, "Xvfb did not start");
+    }
+
+    public void Dispose()
+    {
+        if (_server is null) return;
+        try
+        {
+            // A terminated Xvfb removes its socket and lock file; a killed one leaves them behind.
+            if (!_server.HasExited && Kill(_server.Id, SigTerm) != 0 || !_server.WaitForExit(5000)) _server.Kill();
+        }
+        finally
+        {
+            _server.Dispose();
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+}
