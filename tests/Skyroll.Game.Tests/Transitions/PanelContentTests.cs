@@ -1,5 +1,6 @@
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Resources;
+using Skyroll.Engine.UI;
 using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Tests.Transitions;
@@ -40,18 +41,15 @@ public class PanelContentTests
             Assert.True(manager.TryGetPanel(panel.Name, out var bound));
             Assert.Equal(panel.Elements.Count, bound.Elements.Length);
             // Elements belong to their panel: closing the root hides them.
-            foreach (var item in bound.Elements) Assert.True(item.Target!.IsChildOf(bound.Panel!.Transform));
+            foreach (var item in bound.Elements) Assert.True(item.Target!.Transform.IsChildOf(bound.Panel!.Transform));
         }
     }
 
-    // Builds the objects along a path, reusing those that exist.
+    // Builds the interface elements along a path, reusing those that exist.
     private static void Create(PanelScene scene, string path)
     {
         var parts = path.Split('/');
-        var at = scene.Runtime.Scenes.ActiveScene.Roots.FirstOrDefault(r => r.Name == parts[0]) ?? new SceneObject(parts[0]);
-        foreach (var part in parts.Skip(1))
-        {
-            at = at.Transform.Find(part)?.SceneObject ?? new SceneObject(part, at.Transform);
-        }
+        var at = scene.Runtime.Scenes.ActiveScene.Roots.First(r => r.Name == parts[0]).Transform;
+        foreach (var part in parts.Skip(1)) at = at.Find(part) ?? UiBuilder.CreateElement(part, at).Transform;
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
+using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Tweening;
+using Skyroll.Engine.UI;
 using Skyroll.Engine;
 using Skyroll.Game.Services;
 using Skyroll.Game.UI.Transitions;
@@ -10,7 +12,7 @@ using Skyroll.Game.UI.Transitions;
 namespace Skyroll.Game.Tests.Transitions;
 
 /// <summary>
-/// A live scene with a canvas, a click stopper and panels built in code, stepped in frames of
+/// A live scene with a screen canvas, a click stopper and panels of interface elements built in code, stepped in frames of
 /// 1/64 s so that every time used by the tests is an exact number of frames.
 /// </summary>
 internal sealed class PanelScene : IDisposable
@@ -23,16 +25,22 @@ internal sealed class PanelScene : IDisposable
 
     public PanelScene()
     {
-        Runtime = new GameRuntime();
+        Input = new ScriptedInput();
+        Runtime = new GameRuntime(new RuntimeOptions { Input = Input });
         Host = new HeadlessHost(Runtime, Frame);
+        Driver = new UiTestDriver(Host, Input);
         _sink = Logs.Add;
         Log.AddSink(_sink);
-        Canvas = new SceneObject("Canvas");
-        Stopper = new SceneObject("ClickStopper", Canvas.Transform);
+        Canvas = UiBuilder.CreateCanvas("Canvas").SceneObject;
+        Stopper = UiBuilder.CreateInputBlocker("ClickStopper", Canvas.Transform).SceneObject;
         Stopper.SetActive(false);
     }
 
+    public ScriptedInput Input { get; }
+
     public GameRuntime Runtime { get; }
+
+    public UiTestDriver Driver { get; }
 
     public HeadlessHost Host { get; }
 
@@ -79,17 +87,17 @@ internal sealed class PanelScene : IDisposable
 
     public SceneObject Root(string name)
     {
-        var root = new SceneObject(name, Canvas.Transform);
+        var root = UiBuilder.CreateElement(name, Canvas.Transform).Stretch().SceneObject;
         root.SetActive(false);
         return root;
     }
 
-    public static Transform Element(SceneObject parent, string name) => new SceneObject(name, parent.Transform).Transform;
+    public static RectTransform Element(SceneObject parent, string name) => UiBuilder.CreateElement(name, parent.Transform);
 
     public static UI_Panel Panel(SceneObject root, float transitionTime, params Items[] items) => new(transitionTime, root, items);
 
     public static Items Item(
-        Transform target,
+        RectTransform target,
         ItemWorkType kind,
         Vector3 forwardStart,
         float forwardDelay,

@@ -97,7 +97,7 @@ public class TransitionTimingTests
         scene.AdvanceTo(hiddenAt);
         Assert.False(element.SceneObject.ActiveSelf);
         Assert.True(root.ActiveSelf);
-        if (delay >= 2f * duration) Assert.Equal(Vector3.One, element.LocalScale); // its animation has not begun
+        if (delay >= 2f * duration) Assert.Equal(Vector3.One, element.Transform.LocalScale); // its animation has not begun
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class TransitionTimingTests
         Assert.False(root.ActiveSelf);
         Assert.True(element.SceneObject.ActiveSelf);
         Assert.False(element.SceneObject.ActiveInHierarchy);
-        Assert.InRange(element.LocalScale.X, 1.3f, 1.7f); // halfway through its animation
+        Assert.InRange(element.Transform.LocalScale.X, 1.3f, 1.7f); // halfway through its animation
         scene.AdvanceTo(1f);
         Assert.False(element.SceneObject.ActiveSelf);
     }

@@ -2,6 +2,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Resources;
 using Skyroll.Engine.Scenes;
+using Skyroll.Engine.UI;
 
 namespace Skyroll.Game.UI.Transitions;
 
@@ -52,10 +53,16 @@ public static class PanelLayoutBinder
             for (int i = 0; i < panel.Elements.Count; i++)
             {
                 var element = panel.Elements[i];
-                var target = Resolve(scene, element.TargetPath);
-                if (target is null)
+                var found = Resolve(scene, element.TargetPath);
+                if (found is null)
                 {
                     Report($"Panels.{name}.Items[{i}]", $"no object at \"{element.TargetPath}\"; the element is skipped");
+                    continue;
+                }
+                var target = found.SceneObject.GetComponent<RectTransform>();
+                if (target is null)
+                {
+                    Report($"Panels.{name}.Items[{i}]", $"\"{element.TargetPath}\" is not an interface element (no rectangle); the element is skipped");
                     continue;
                 }
                 items.Add(new Items(target, element.Forward, element.Backward));

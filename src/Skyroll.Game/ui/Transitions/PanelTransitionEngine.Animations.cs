@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Tweening;
+using Skyroll.Engine.UI;
 
 namespace Skyroll.Game.UI.Transitions;
 
@@ -86,13 +87,13 @@ public abstract partial class PanelTransitionEngine
 
     public void SetMoveItemValue_Forward(in Items item)
     {
-        if (Rect(item, ItemWorkType.MOVE) is { } rect) rect.AnchoredPosition = XY(item.Forward.EndValue);
+        item.Target!.AnchoredPosition = XY(item.Forward.EndValue);
     }
 
     public void SetRotateItemValue_Forward(in Items item) =>
-        item.Target!.LocalRotation = MathUtil.Euler(item.Forward.EndValue);
+        item.Target!.Transform.LocalRotation = MathUtil.Euler(item.Forward.EndValue);
 
-    public void SetScaleItemValue_Forward(in Items item) => item.Target!.LocalScale = item.Forward.EndValue;
+    public void SetScaleItemValue_Forward(in Items item) => item.Target!.Transform.LocalScale = item.Forward.EndValue;
 
     // The fade setters go through a zero-length animation, so they land in the same tween pass
     // as the fades they precede.
@@ -120,21 +121,20 @@ public abstract partial class PanelTransitionEngine
 
     public void MoveItem_Forward(in Items item)
     {
-        if (Rect(item, null) is not { } rect) return;
         var f = item.Forward;
-        rect.TweenAnchoredPosition(Vector2.Zero, f.Duration).From(XY(f.EndValue), setNow: false).Timed(f.Ease, f.Delay);
+        item.Target!.TweenAnchoredPosition(Vector2.Zero, f.Duration).From(XY(f.EndValue), setNow: false).Timed(f.Ease, f.Delay);
     }
 
     public void RotateItem_Forward(in Items item)
     {
         var f = item.Forward;
-        item.Target!.TweenLocalRotate(Vector3.Zero, f.Duration).From(f.EndValue, setNow: false).Timed(f.Ease, f.Delay);
+        item.Target!.Transform.TweenLocalRotate(Vector3.Zero, f.Duration).From(f.EndValue, setNow: false).Timed(f.Ease, f.Delay);
     }
 
     public void ScaleItem_Forward(in Items item)
     {
         var f = item.Forward;
-        item.Target!.TweenScale(Vector3.One, f.Duration).From(f.EndValue, setNow: false).Timed(f.Ease, f.Delay);
+        item.Target!.Transform.TweenScale(Vector3.One, f.Duration).From(f.EndValue, setNow: false).Timed(f.Ease, f.Delay);
     }
 
     public void FadeItem_Forward(in Items item)
@@ -162,21 +162,20 @@ public abstract partial class PanelTransitionEngine
 
     public void MoveItem_Backward(in Items item)
     {
-        if (Rect(item, ItemWorkType.MOVE) is not { } rect) return;
         var b = item.Backward;
-        rect.TweenAnchoredPosition(XY(b.EndValue), b.Duration).Timed(b.Ease, b.Delay);
+        item.Target!.TweenAnchoredPosition(XY(b.EndValue), b.Duration).Timed(b.Ease, b.Delay);
     }
 
     public void RotateItem_Backward(in Items item)
     {
         var b = item.Backward;
-        item.Target!.TweenRotate(b.EndValue, b.Duration).Timed(b.Ease, b.Delay);
+        item.Target!.Transform.TweenRotate(b.EndValue, b.Duration).Timed(b.Ease, b.Delay);
     }
 
     public void ScaleItem_Backward(in Items item)
     {
         var b = item.Backward;
-        item.Target!.TweenScale(b.EndValue, b.Duration).Timed(b.Ease, b.Delay);
+        item.Target!.Transform.TweenScale(b.EndValue, b.Duration).Timed(b.Ease, b.Delay);
     }
 
     public void FadeItem_Backward(in Items item)
@@ -203,24 +202,18 @@ public abstract partial class PanelTransitionEngine
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
-    // What each kind needs on the target. A missing piece is logged once per flow, by the
-    // setter (the animation that follows passes null for the kind and stays quiet).
+    // What the fade and fill kinds need on the target. A missing piece is logged once per flow,
+    // by the setter (the animation that follows passes null for the kind and stays quiet).
 
-    private static IAnchoredTarget? Rect(in Items item, ItemWorkType? report) =>
-        Needed<IAnchoredTarget>(item, report, "rectangle");
+    private static Image? ImageAlpha(in Items item, ItemWorkType? report) => Needed<Image>(item, report, "image");
 
-    private static IAlphaTarget? ImageAlpha(in Items item, ItemWorkType? report) =>
-        Needed<IAlphaTarget>(item, report, "image");
+    private static Image? ImageFill(in Items item, ItemWorkType? report) => Needed<Image>(item, report, "image");
 
-    private static IFillTarget? ImageFill(in Items item, ItemWorkType? report) =>
-        Needed<IFillTarget>(item, report, "image");
+    private static CanvasGroup? GroupAlpha(in Items item, ItemWorkType? report) => Needed<CanvasGroup>(item, report, "canvas group");
 
-    private static IAlphaTarget? GroupAlpha(in Items item, ItemWorkType? report) =>
-        Needed<IAlphaTarget>(item, report, "canvas group");
-
-    private static T? Needed<T>(in Items item, ItemWorkType? report, string what) where T : class
+    private static T? Needed<T>(in Items item, ItemWorkType? report, string what) where T : Component
     {
-        var found = item.Target!.SceneObject.GetComponent<T>();
+        var found = item.Target!.GetComponent<T>();
         if (found is null && report is { } kind) LogMissing(item.Target, kind, what);
         return found;
     }

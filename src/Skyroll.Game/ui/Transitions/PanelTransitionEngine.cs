@@ -3,6 +3,7 @@ using System.Reflection;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Routines;
+using Skyroll.Engine.UI;
 using Skyroll.Game.Services;
 
 namespace Skyroll.Game.UI.Transitions;
@@ -71,10 +72,10 @@ public abstract partial class PanelTransitionEngine : Component
     }
 
     /// <summary>After <paramref name="delay"/> real seconds (at least until the next frame) shows or hides the target's object.</summary>
-    public void SetItemAfter(Transform? target, bool enable, float delay)
+    public void SetItemAfter(RectTransform? target, bool enable, float delay)
     {
-        if (target is null) return;
-        Schedule(SetActiveAfter(target, enable, delay));
+        if (!target) return;
+        Schedule(SetActiveAfter(target!, enable, delay));
     }
 
     /// <summary>
@@ -124,7 +125,7 @@ public abstract partial class PanelTransitionEngine : Component
         if (root) root!.SetActive(false);
     }
 
-    private static IEnumerator SetActiveAfter(Transform target, bool enable, float delay)
+    private static IEnumerator SetActiveAfter(RectTransform target, bool enable, float delay)
     {
         yield return new WaitForSecondsRealtime(delay);
         if (target) target.SceneObject.SetActive(enable);
@@ -182,8 +183,8 @@ public abstract partial class PanelTransitionEngine : Component
         }
     }
 
-    private static void LogMissing(Transform target, ItemWorkType kind, string component) =>
-        Log.Warning($"Panel element '{PathOf(target)}' has no {component} for {kind}: it is shown and hidden without animation.");
+    private static void LogMissing(RectTransform target, ItemWorkType kind, string component) =>
+        Log.Warning($"Panel element '{PathOf(target.Transform)}' has no {component} for {kind}: it is shown and hidden without animation.");
 
     private static string PathOf(Transform t)
     {
