@@ -99,7 +99,7 @@ public abstract partial class PanelTransitionEngine
     // as the fades they precede.
     public void SetFadeItemValue_Forward(in Items item)
     {
-        if (ImageAlpha(item, ItemWorkType.FADE) is { } image) image.TweenAlpha(item.Forward.EndValue.X, 0f).SetRealTime();
+        if (ImageOf(item, ItemWorkType.FADE) is { } image) image.TweenAlpha(item.Forward.EndValue.X, 0f).SetRealTime();
     }
 
     public void SetFullFadeItemValue_Forward(in Items item)
@@ -109,12 +109,12 @@ public abstract partial class PanelTransitionEngine
 
     public void SetFillAmountItemValue_Forward(in Items item)
     {
-        if (ImageFill(item, ItemWorkType.FILL_AMOUNT) is { } image) image.FillAmount = item.Forward.EndValue.X;
+        if (ImageOf(item, ItemWorkType.FILL_AMOUNT) is { } image) image.FillAmount = item.Forward.EndValue.X;
     }
 
     public void SetFillAmountItemValue_Backward(in Items item)
     {
-        if (ImageFill(item, ItemWorkType.FILL_AMOUNT) is { } image) image.FillAmount = item.Backward.EndValue.X;
+        if (ImageOf(item, ItemWorkType.FILL_AMOUNT) is { } image) image.FillAmount = item.Backward.EndValue.X;
     }
 
     // Forward animations: from the starting value to the rest value of the kind.
@@ -139,7 +139,7 @@ public abstract partial class PanelTransitionEngine
 
     public void FadeItem_Forward(in Items item)
     {
-        if (ImageAlpha(item, null) is not { } image) return;
+        if (ImageOf(item, null) is not { } image) return;
         var f = item.Forward;
         image.TweenAlpha(FadeRest, f.Duration).From(f.EndValue.X, setNow: false).Timed(f.Ease, f.Delay);
     }
@@ -153,7 +153,7 @@ public abstract partial class PanelTransitionEngine
 
     public void FillAmount_Forward(in Items item)
     {
-        if (ImageFill(item, null) is not { } image) return;
+        if (ImageOf(item, null) is not { } image) return;
         var f = item.Forward;
         image.TweenFill(FillRest, f.Duration).From(f.EndValue.X, setNow: false).Timed(f.Ease, f.Delay);
     }
@@ -180,7 +180,7 @@ public abstract partial class PanelTransitionEngine
 
     public void FadeItem_Backward(in Items item)
     {
-        if (ImageAlpha(item, ItemWorkType.FADE) is not { } image) return;
+        if (ImageOf(item, ItemWorkType.FADE) is not { } image) return;
         var b = item.Backward;
         image.TweenAlpha(b.EndValue.X, b.Duration).Timed(b.Ease, b.Delay);
     }
@@ -195,19 +195,18 @@ public abstract partial class PanelTransitionEngine
     /// <summary>Runs to the fill the setter already put on, so the fill holds still.</summary>
     public void FillAmount_Backward(in Items item)
     {
-        if (ImageFill(item, null) is not { } image) return;
+        if (ImageOf(item, null) is not { } image) return;
         var b = item.Backward;
         image.TweenFill(b.EndValue.X, b.Duration).Timed(b.Ease, b.Delay);
     }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
-    // What the fade and fill kinds need on the target. A missing piece is logged once per flow,
-    // by the setter (the animation that follows passes null for the kind and stays quiet).
+    // What the fade and fill kinds need on the target. A missing piece is logged once per element
+    // and flow: by the setter where the flow has one (its animation then passes no kind and stays
+    // quiet), else by the animation.
 
-    private static Image? ImageAlpha(in Items item, ItemWorkType? report) => Needed<Image>(item, report, "image");
-
-    private static Image? ImageFill(in Items item, ItemWorkType? report) => Needed<Image>(item, report, "image");
+    private static Image? ImageOf(in Items item, ItemWorkType? report) => Needed<Image>(item, report, "image");
 
     private static CanvasGroup? GroupAlpha(in Items item, ItemWorkType? report) => Needed<CanvasGroup>(item, report, "canvas group");
 
