@@ -26,7 +26,7 @@ internal sealed class BallTrack : IDisposable
 {
     public const float Step = 0.02f;
 
-    private BallTrack(Action<Scene> buildTrack, float frameTime, Action<GameRuntime>? prepare)
+    private BallTrack(Action<Scene> buildTrack, float frameTime, Action<BallTrack>? prepare)
     {
         PlayerHolder.ResetForNewGame();
         PlayerContrtoller.instance = null;
@@ -36,7 +36,7 @@ internal sealed class BallTrack : IDisposable
         Runtime.Resources.AddProvider(Models);
         Runtime.Resources.AddProvider(new ContentLibrary(ContentFolder.Locate(), Runtime.Resources));
         Models.Add("Balls/1IronBall", BallModel("IronBall"));
-        prepare?.Invoke(Runtime);
+        prepare?.Invoke(this);
         Host = new HeadlessHost(Runtime, frameTime);
         Runtime.Scenes.Register("BallTrack", scene =>
         {
@@ -70,13 +70,16 @@ internal sealed class BallTrack : IDisposable
 
     public SceneObject Level { get; private set; } = null!;
 
-    public static BallTrack Load(Action<Scene> buildTrack, float frameTime = Step, Action<GameRuntime>? prepare = null)
+    public static BallTrack Load(Action<Scene> buildTrack, float frameTime = Step, Action<BallTrack>? prepare = null)
         => new(buildTrack, frameTime, prepare);
 
     /// <summary>A wide flat platform whose top is at y = -0.5, so the ball rests at the origin.</summary>
     public static BallTrack Flat(float frameTime = Step) => Load(_ => Platform("Floor", new Vector3(0, -1f, 0), new Vector3(40, 1, 200)), frameTime);
 
-    public IReadOnlyList<string> Sounds => Runtime.Audio.Played.Entries.Select(e => e.ClipName).ToList();
+    /// <summary>Effects played, in order; the rolling loop (its own source) is left out.</summary>
+    public IReadOnlyList<string> Sounds => Runtime.Audio.Played.Entries.Select(e => e.ClipName).Where(n => n != Audio.ROLLING).ToList();
+
+    public bool RollingPlayed => Runtime.Audio.Played.Entries.Any(e => e.ClipName == Audio.ROLLING);
 
     public IReadOnlyList<string> Analytics => AnalyticsEvents.RecorderOf(Runtime).Names();
 
