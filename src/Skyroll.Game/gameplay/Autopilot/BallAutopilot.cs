@@ -50,7 +50,8 @@ public sealed class BallAutopilot : Component, ILateUpdatable
 
     public bool Lost => _ball != null && _ball.Lost;
 
-    public int Falls => _ball != null ? _ball.Respawns + (_ball.Lost ? 1 : 0) : 0;
+    /// <summary>Falls off the track so far (the one that lost the level included).</summary>
+    public int Falls => _ball != null ? _ball.Respawns : 0;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
