@@ -108,4 +108,21 @@ public class LivesTests
         Assert.True(second == null);
         Assert.Same(t.Controller, PlayerContrtoller.instance);
     }
+
+    [Theory]
+    [InlineData(true, "MintBall")]
+    [InlineData(false, "BeachBall")]
+    public void The_ball_model_is_the_tried_ball_for_one_level_start_else_the_selected_one(bool trying, string model)
+    {
+        using var t = BallTrack.Load(_ => BallTrack.Platform("Floor", new Vector3(0, -1f, 0), new Vector3(10, 1, 10)), prepare: p =>
+        {
+            p.Models.Add("Balls/2BeachBall", BallTrack.BallModel("BeachBall"));
+            p.Models.Add("Balls/3MintBall", BallTrack.BallModel("MintBall"));
+            StoredKeys.SelectedBall.Set(1);
+            if (trying) StoredKeys.TryBall.Set(2);
+        });
+        Assert.StartsWith(model, t.Controller.BallGFX!.Name);
+        Assert.Same(t.Ball.Transform, t.Controller.BallGFX.Transform.Parent);
+        Assert.False(StoredKeys.TryBall.Exists);
+    }
 }
