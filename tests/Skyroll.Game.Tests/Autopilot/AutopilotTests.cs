@@ -57,6 +57,23 @@ public class AutopilotTests
         Assert.False(pilot.Finished);
     }
 
+    [Fact]
+    public void The_same_track_and_settings_give_the_same_run_and_other_settings_another()
+    {
+        var first = Run(9f);
+        Assert.Equal(first, Run(9f));
+        Assert.NotEqual(first, Run(7f));
+    }
+
+    private static (int Frames, Vector3 Position) Run(float cruiseSpeed)
+    {
+        using var t = Load(BuildTrack, 1f / 60f);
+        var pilot = SceneObject.FindFirst<BallAutopilot>()!;
+        pilot.cruiseSpeed = cruiseSpeed;
+        Assert.True(t.StepUntil(() => pilot.Finished, MaxFrames));
+        return (pilot.Frames, t.Body.Position);
+    }
+
     /// <summary>
     /// Straight ahead, a right turn and back to forward, a checkpoint, a ramp two metres up, a
     /// jump pad over a four-metre gap, and the finish.
