@@ -52,6 +52,9 @@ public sealed class NewVolumerControllers : Component
     {
         // Registered this early so that components starting in the same frame can already play.
         Instance = this;
+        // A bare sound player still plays effects and the rolling sound; music needs a scene-set source.
+        sfx ??= NewSource("SFX");
+        RollingSource ??= NewSource("Rolling");
         FillClips();
     }
 
@@ -127,6 +130,13 @@ public sealed class NewVolumerControllers : Component
         muscAudiSource.Clip = clip;
         muscAudiSource.Loop = true;
         muscAudiSource.Play();
+    }
+
+    private AudioSource NewSource(string name)
+    {
+        var source = new SceneObject(name, Transform).AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        return source;
     }
 
     private void FillClips()

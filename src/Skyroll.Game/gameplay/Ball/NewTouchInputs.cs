@@ -78,6 +78,9 @@ public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILa
         radius = (sphere != null ? sphere.WorldRadius : 0.5f) + 1f;
         xs = xSens;
         ys = ySens;
+        // Hand-built scenes (tools, previews) may leave the camera unwired: take the scene's follow camera.
+        if (vCam == null) vCam = SceneObject.FindFirst<VirtualFollowCamera>();
+        if (vCam != null && vCam.Follow == null) vCam.Follow = Transform;
         var main = Camera.Main;
         cam = main != null ? main.Transform : null;
         if (vCam != null)

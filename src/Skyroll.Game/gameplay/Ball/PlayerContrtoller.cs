@@ -85,6 +85,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
     protected override void Start()
     {
         checkPoint = Vector3.Zero;
+        if (playerCam == null) playerCam = controll != null && controll.vCam != null ? controll.vCam : SceneObject.FindFirst<VirtualFollowCamera>();
         if (playerCam != null) playerCamPos = playerCam.Transform.Position;
 
         bool trying = StoredKeys.TryBall.Exists;
