@@ -124,6 +124,8 @@ public sealed class TrackBuilder
         // Each board is lengthened so that the outer corners of neighbours meet without a gap.
         double extra = width * Math.Tan(Math.Abs(step) * Math.PI / 360);
         Mark();
+        // The boards of one turn form one piece: neighbours overlap at the inner edge by design.
+        var turn = Track.Add(new Node(NextName("Turn")));
         for (int i = 0; i < steps; i++)
         {
             Heading += step / 2;
@@ -135,7 +137,7 @@ public sealed class TrackBuilder
                 Scale = new Vec(width, FloorThickness, chord + extra),
             };
             node.With(Paint(i % 2 == 0 ? _palette.FloorA : _palette.FloorB, "Grid", _palette.FloorLines, 1, Math.Max(1, Math.Round(width / 2)), 1));
-            Track.Add(node);
+            turn.Add(node);
             Cursor += Forward * chord;
             Heading += step / 2;
             Mark();
