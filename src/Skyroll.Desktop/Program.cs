@@ -215,7 +215,8 @@ public static class Program
         runtime.Audio.Backend = audio;
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
-        window.Layers.Insert(0, new Ads.AdOverlayLayer());
+        window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
+        window.Layers.Insert(1, new Ads.AdOverlayLayer());
         int code = window.Run(stderr);
         runtime.Audio.Backend = new Skyroll.Engine.Audio.NullAudioBackend();
         return code;

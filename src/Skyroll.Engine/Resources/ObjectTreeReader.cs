@@ -147,7 +147,7 @@ public sealed class ObjectTreeReader
     {
         if (e.ValueKind == JsonValueKind.Number) return Math.Clamp(e.GetInt32(), 0, 31);
         var name = e.GetString() ?? "";
-        int layer = LayerNames.NameToLayer(name);
+        int layer = LayerMask.NameToLayer(name);
         if (layer < 0)
         {
             _errors.Add(new ContentError(where, $"unknown layer '{name}'"));

@@ -16,10 +16,10 @@ public static class GameLayers
 
     public static void Define()
     {
-        LayerNames.Define(Ground, "Ground");
-        LayerNames.Define(Player, "Player");
-        LayerNames.Define(Pickup, "Pickup");
-        LayerNames.Define(Obstacle, "Obstacle");
-        LayerNames.Define(Decoration, "Decoration");
+        LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Pickup, "Pickup");
+        LayerMask.SetLayerName(Obstacle, "Obstacle");
+        LayerMask.SetLayerName(Decoration, "Decoration");
     }
 }

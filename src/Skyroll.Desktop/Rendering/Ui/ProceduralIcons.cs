@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Skyroll.Desktop.Rendering.Ui;
+
+/// <summary>
+/// The built-in icon sprites, drawn here from signed distances at a fixed size, antialiased,
+/// as RGBA bytes (top row first). Icons meant to take the image colour (play, close, arrows,
+/// ...) are white; the coin, key, heart and star carry their own colours.
+/// </summary>
+public static class ProceduralIcons
+{
+    public const int Size = 128;
+
+    public static readonly string[] Names =
+    {
+        "coin", "key", "heart", "star", "gear", "play", "pause", "arrow_left", "arrow_right", "close", "lock", "video",
+    };
+
+    private static readonly Vector4 White = new(1, 1, 1, 1);
+    private static readonly Vector4 Gold = new(1f, 0.8f, 0.15f, 1f);
+    private static readonly Vector4 GoldDark = new(0.86f, 0.55f, 0.05f, 1f);
+    private static readonly Vector4 GoldLight = new(1f, 0.93f, 0.55f, 1f);
+
+    /// <summary>The pixels of a built-in icon, or null for an unknown name.</summary>
+    public static byte[]? Render(string name)
+    {
+        Func<Vector2, Vector4>? shade = name switch
+        {
+            "coin" => p => Layers(p,
+                (Circle(p, 0.46f), GoldDark),
+                (Circle(p, 0.40f), Gold),
+                (Ring(p, 0.30f, 0.035f), GoldDark),
+                (Box(p - new Vector2(0, 0), new Vector2(0.045f, 0.17f)), GoldDark),
+                (Circle(p - new Vector2(-0.17f, 0.2f), 0.07f), GoldLight)),
+            "key" => p => Layers(p,
+                (Ring(p - new Vector2(-0.22f, 0.18f), 0.16f, 0.07f), Gold),
+                (Segment(p, new Vector2(-0.1f, 0.06f), new Vector2(0.32f, -0.36f), 0.065f), Gold),
+                (Segment(p, new Vector2(0.2f, -0.24f), new Vector2(0.3f, -0.14f), 0.05f), Gold),
+                (Segment(p, new Vector2(0.3f, -0.34f), new Vector2(0.4f, -0.24f), 0.05f), Gold)),
+            "heart" => p => Layers(p,
+                (Heart(p), new Vector4(0.95f, 0.2f, 0.32f, 1f)),
+                (Circle(p - new Vector2(-0.18f, 0.14f), 0.07f), new Vector4(1f, 0.6f, 0.66f, 1f))),
+            "star" => p => Layers(p,
+                (Star(p, 0.46f, 0.2f), new Vector4(0.98f, 0.62f, 0.05f, 1f)),
+                (Star(p, 0.36f, 0.155f), new Vector4(1f, 0.86f, 0.2f, 1f))),
+            "gear" => p => Layers(p, (MathF.Max(Gear(p), -Circle(p, 0.14f)), White)),
+            "play" => p => Layers(p, (Triangle(p, new Vector2(-0.22f, 0.32f), new Vector2(-0.22f, -0.32f), new Vector2(0.34f, 0f)) - 0.03f, White)),
+            "pause" => p => Layers(p,
+                (RoundBox(p - new Vector2(-0.15f, 0), new Vector2(0.08f, 0.3f), 0.04f), White),
+                (RoundBox(p - new Vector2(0.15f, 0), new Vector2(0.08f, 0.3f), 0.04f), White)),
+            "arrow_left" => p => Layers(p, (Chevron(new Vector2(-p.X, p.Y)), White)),
+            "arrow_right" => p => Layers(p, (Chevron(p), White)),
+            "close" => p => Layers(p, (MathF.Min(
+                Segment(p, new Vector2(-0.28f, -0.28f), new Vector2(0.28f, 0.28f), 0.075f),
+                Segment(p, new Vector2(-0.28f, 0.28f), new Vector2(0.28f, -0.28f), 0.075f)), White)),
+            "lock" => p => Layers(p,
+                (p.Y > 0.06f ? Ring(p - new Vector2(0, 0.1f), 0.19f, 0.06f) : 1f, White),
+                (RoundBox(p - new Vector2(0, -0.14f), new Vector2(0.3f, 0.22f), 0.06f), White),
+                (Circle(p - new Vector2(0, -0.12f), 0.05f), new Vector4(0.4f, 0.4f, 0.45f, 1f))),
+            "video" => p => Layers(p,
+                (RoundBox(p - new Vector2(-0.08f, 0), new Vector2(0.28f, 0.22f), 0.06f), White),
+                (Triangle(p, new Vector2(0.18f, 0f), new Vector2(0.42f, 0.2f), new Vector2(0.42f, -0.2f)) - 0.02f, White)),
+            _ => null,
+        };
+        if (shade is null) return null;
+        var pixels = new byte[Size * Size * 4];
+        const int ss = 3;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                var acc = Vector4.Zero;
+                for (int sy = 0; sy < ss; sy++)
+                {
+                    for (int sx = 0; sx < ss; sx++)
+                    {
+                        // y runs up in icon space, down in rows.
+                        var p = new Vector2((x + (sx + 0.5f) / ss) / Size - 0.5f, 0.5f - (y + (sy + 0.5f) / ss) / Size);
+                        var c = shade(p);
+                        acc += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
+                    }
+                }
+                acc /= ss * ss;
+                int i = (y * Size + x) * 4;
+                float a = acc.W;
+                pixels[i] = ToByte(a > 0 ? acc.X / a : 0);
+                pixels[i + 1] = ToByte(a > 0 ? acc.Y / a : 0);
+                pixels[i + 2] = ToByte(a > 0 ? acc.Z / a : 0);
+                pixels[i + 3] = ToByte(a);
+            }
+        }
+        return pixels;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>Paints the layers in order, each where its distance is negative.</summary>
+    private static Vector4 Layers(Vector2 p, params (float Distance, Vector4 Color)[] layers)
+    {
+        var result = Vector4.Zero;
+        foreach (var (d, c) in layers)
+        {
+            if (d >= 0f) continue;
+            result = new Vector4(c.X, c.Y, c.Z, 1f) * c.W + result * (1f - c.W);
+            result.W = MathF.Max(result.W, c.W);
+        }
+        return result;
+    }
+
+    private static float Circle(Vector2 p, float r) => p.Length() - r;
+
+    private static float Ring(Vector2 p, float r, float half) => MathF.Abs(p.Length() - r) - half;
+
+    private static float Box(Vector2 p, Vector2 half)
+    {
+        var d = Vector2.Abs(p) - half;
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
+    }
+
+    private static float RoundBox(Vector2 p, Vector2 half, float r) => Box(p, half - new Vector2(r)) - r;
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length() - r;
+    }
+
+    private static float Chevron(Vector2 p) => MathF.Min(
+        Segment(p, new Vector2(-0.1f, 0.3f), new Vector2(0.16f, 0f), 0.085f),
+        Segment(p, new Vector2(-0.1f, -0.3f), new Vector2(0.16f, 0f), 0.085f));
+
+    /// <summary>Distance to a triangle's edges: negative inside (the largest of the three edge distances).</summary>
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float winding = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0 ? 1f : -1f;
+        float Edge(Vector2 u, Vector2 v)
+        {
+            var e = v - u;
+            var n = Vector2.Normalize(new Vector2(e.Y, -e.X)) * winding;
+            return Vector2.Dot(p - u, n);
+        }
+        return MathF.Max(MathF.Max(Edge(a, b), Edge(b, c)), Edge(c, a));
+    }
+
+    private static float Star(Vector2 p, float outer, float inner)
+    {
+        // Fold the point into half a sector: angle 0 at a tip, half a sector at a valley.
+        float sector = MathF.PI * 2f / 5f;
+        float t = ((MathF.Atan2(p.X, p.Y) % sector) + sector) % sector;
+        t = MathF.Min(t, sector - t);
+        var q = new Vector2(MathF.Sin(t), MathF.Cos(t)) * p.Length();
+        var tip = new Vector2(0f, outer);
+        var valley = new Vector2(MathF.Sin(sector * 0.5f), MathF.Cos(sector * 0.5f)) * inner;
+        var e = valley - tip;
+        var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
+        if (Vector2.Dot(n, tip) < 0f) n = -n;
+        return Vector2.Dot(q - tip, n);
+    }
+
+    private static float Heart(Vector2 p)
+    {
+        p = new Vector2(MathF.Abs(p.X), p.Y + 0.08f);
+        float lobe = Circle(p - new Vector2(0.17f, 0.12f), 0.2f);
+        float tip = Triangle(p, new Vector2(0f, -0.38f), new Vector2(0.34f, 0.03f), new Vector2(0f, 0.2f));
+        return MathF.Min(lobe, tip);
+    }
+
+    private static float Gear(Vector2 p)
+    {
+        float a = MathF.Atan2(p.Y, p.X);
+        float teeth = MathF.Cos(a * 8f) > 0.2f ? 0.42f : 0.33f;
+        return p.Length() - teeth;
+    }
+}

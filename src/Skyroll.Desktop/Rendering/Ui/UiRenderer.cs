@@ -1,0 +1,310 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyroll.Engine;
+using Skyroll.Engine.UI;
+using Image = Skyroll.Engine.UI.Image;
+
+namespace Skyroll.Desktop.Rendering.Ui;
+
+/// <summary>
+/// Draws the interface after the 3D scene: world-space canvases first (they belong to the
+/// scene, under the overlays), then the screen canvases by sort order. Images are drawn as
+/// antialiased-looking polygons (rounded rectangles, ellipses, textured sprites), filled parts
+/// clipped exactly, with optional vertical gradients and soft shadows; texts in a system font
+/// with rich-text colours and bold; picker wheels as a drum of labels; rect masks clip with the
+/// scissor. Everything comes from the engine's draw list, so what is drawn is what the pointer
+/// is tested against. While loaded it measures text for the runtime it draws, with the same fonts.
+/// </summary>
+public sealed class UiRenderer : IScreenLayer
+{
+    private readonly UiDrawList _list = new();
+    private readonly List<Vector2> _shape = new();
+    private readonly List<Vector2> _scratch = new();
+    private readonly List<List<Vector2>> _pieces = new();
+    private readonly List<Vector2> _pixels = new();
+    private readonly List<PickerItemPlacement> _placements = new();
+    private (int X, int Y, int W, int H)? _scissor;
+    private bool _loaded;
+
+    public SpriteRegistry Sprites { get; } = new();
+
+    public UiFonts Fonts { get; } = new();
+
+    public RaylibTextMeasurer? Measurer { get; private set; }
+
+    public void Load()
+    {
+        Fonts.Load();
+        Measurer = new RaylibTextMeasurer(Fonts);
+        _loaded = true;
+    }
+
+    public void Unload()
+    {
+        Sprites.Clear();
+        Fonts.Unload();
+        _loaded = false;
+    }
+
+    /// <summary>Lays text out for <paramref name="runtime"/> with the real fonts from now on.</summary>
+    public void Attach(GameRuntime runtime)
+    {
+        if (Measurer is not null) runtime.Ui.TextMeasurer = Measurer;
+    }
+
+    public void Draw(GameRuntime runtime, ScreenProjection projection)
+    {
+        if (!_loaded) return;
+        runtime.MakeCurrent();
+        Attach(runtime);
+        runtime.Ui.BuildDrawList(_list);
+        if (_list.Screen.Count == 0 && _list.World.Count == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (projection.HasCamera)
+        {
+            foreach (var item in _list.World) DrawItem(item, CanvasMapper.World(item.Canvas.Transform.LocalToWorldMatrix, projection), clip: false);
+        }
+        var input = runtime.Input;
+        float kx = projection.Width / (float)Math.Max(1, input.ScreenWidth);
+        float ky = projection.Height / (float)Math.Max(1, input.ScreenHeight);
+        foreach (var item in _list.Screen)
+        {
+            float s = item.Canvas.ScaleFactor;
+            DrawItem(item, CanvasMapper.Screen(s * kx, s * ky, projection.Height), clip: true);
+        }
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(in UiDrawItem item, in CanvasMapper map, bool clip)
+    {
+        if (item.Alpha <= 0.002f) return;
+        SetScissor(clip && item.HasClip ? map.MapRect(item.Clip) : null);
+        switch (item.Graphic)
+        {
+            case Image image: DrawImage(image, item, map); break;
+            case Text text: DrawText(text, item, map); break;
+            case PickerWheel wheel: DrawWheel(wheel, item, map); break;
+            default:
+                var c = item.Graphic.Color * item.Graphic.Tint;
+                if (c.A * item.Alpha > 0.002f)
+                {
+                    UiGeometry.RoundedRect(item.Rect, 0f, _shape);
+                    EmitPolygon(_shape, item.Visual, map, Fade(c, item.Alpha), Fade(c, item.Alpha), item.Rect, null);
+                }
+                break;
+        }
+    }
+
+    private void SetScissor((int X, int Y, int W, int H)? rect)
+    {
+        if (rect == _scissor) return;
+        if (_scissor is not null) Raylib.EndScissorMode();
+        _scissor = rect;
+        if (rect is { } r) Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+    }
+
+    private static UiColor Fade(UiColor c, float alpha) => c with { A = c.A * alpha };
+
+    // Images.
+
+    private void DrawImage(Image image, in UiDrawItem item, in CanvasMapper map)
+    {
+        var color = image.Color * image.Tint;
+        float alpha = item.Alpha;
+        if (color.A * alpha <= 0.002f) return;
+        var rect = image.GetDrawRect(item.Rect);
+        Texture2D? texture = null;
+        bool ellipse = false;
+        float radius = image.CornerRadius;
+        if (image.Sprite is { } sprite)
+        {
+            if (sprite.Name == "circle") ellipse = true;
+            else if (sprite.Name == "rounded") radius = radius > 0f ? radius : MathF.Min(rect.Width, rect.Height) * 0.25f;
+            else if (Sprites.TryGet(sprite, out var t)) texture = t;
+        }
+
+        foreach (var component in image.SceneObject.Components)
+        {
+            if (component is Shadow { Enabled: true } shadow && !shadow.IsDestroyed) DrawImageShadow(shadow, rect, ellipse, radius, texture, item, map, color.A * alpha);
+        }
+
+        BuildShape(rect, ellipse, radius, 0f, _shape);
+        var top = Fade(color, alpha);
+        var bottom = image.GradientBottom is { } g ? Fade(g * image.Tint, alpha) with { A = top.A } : top;
+        if (image.Type == ImageType.Filled && image.FillAmount < 1f)
+        {
+            UiGeometry.Fill(_shape, rect, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _pieces);
+            foreach (var piece in _pieces) EmitPolygon(piece, item.Visual, map, top, bottom, rect, texture);
+        }
+        else
+        {
+            EmitPolygon(_shape, item.Visual, map, top, bottom, rect, texture);
+        }
+    }
+
+    private void DrawImageShadow(Shadow shadow, UiRect rect, bool ellipse, float radius, Texture2D? texture, in UiDrawItem item, in CanvasMapper map, float alpha)
+    {
+        var c = shadow.EffectColor;
+        float a = c.A * alpha;
+        if (a <= 0.002f) return;
+        if (shadow is Outline)
+        {
+            float grow = MathF.Max(MathF.Abs(shadow.EffectDistance.X), MathF.Abs(shadow.EffectDistance.Y));
+            BuildShape(rect, ellipse, radius, grow, _shape);
+            EmitPolygon(_shape, item.Visual, map, c with { A = a }, c with { A = a }, rect, texture);
+            return;
+        }
+        var moved = new UiRect(rect.X + shadow.EffectDistance.X, rect.Y + shadow.EffectDistance.Y, rect.Width, rect.Height);
+        int layers = shadow.Softness > 0.5f && texture is null ? 6 : 1;
+        for (int i = 0; i < layers; i++)
+        {
+            // Wide faint layers under narrow ones build a soft edge that is solid in the middle.
+            float grow = layers == 1 ? 0f : shadow.Softness * (1f - (float)i / (layers - 1)) - shadow.Softness * 0.35f;
+            float layerAlpha = layers == 1 ? a : a * (1f / layers) * 1.4f;
+            BuildShape(moved, ellipse, radius, grow, _shape);
+            var layerColor = c with { A = Math.Min(1f, layerAlpha) };
+            EmitPolygon(_shape, item.Visual, map, layerColor, layerColor, moved, texture);
+        }
+    }
+
+    private static void BuildShape(UiRect rect, bool ellipse, float radius, float grow, List<Vector2> into)
+    {
+        var r = new UiRect(rect.X - grow, rect.Y - grow, MathF.Max(0f, rect.Width + 2 * grow), MathF.Max(0f, rect.Height + 2 * grow));
+        if (ellipse) UiGeometry.Ellipse(r, into);
+        else UiGeometry.RoundedRect(r, radius > 0f ? MathF.Max(0f, radius + grow) : 0f, into);
+    }
+
+    /// <summary>Draws a convex polygon in a graphic's own space as a fan, colour blended top to bottom, texture mapped over the rect.</summary>
+    private void EmitPolygon(List<Vector2> poly, Matrix3x2 toCanvas, in CanvasMapper map, UiColor top, UiColor bottom, UiRect rect, Texture2D? texture)
+    {
+        int n = poly.Count;
+        if (n < 3) return;
+        _pixels.Clear();
+        foreach (var p in poly)
+        {
+            if (!map.Map(Vector2.Transform(p, toCanvas), out var px)) return;
+            _pixels.Add(px);
+        }
+        // Quads, like raylib's own text and textures: switching the batch's draw mode would drop
+        // the texture of the draw call, so every triangle is sent as a quad with a repeated corner.
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        var (tr, tg, tb, ta) = top.ToBytes();
+        var (br, bg, bb, ba) = bottom.ToBytes();
+        bool gradient = top != bottom;
+        float invW = rect.Width > 0 ? 1f / rect.Width : 0f, invH = rect.Height > 0 ? 1f / rect.Height : 0f;
+        void Vertex(int i)
+        {
+            var local = poly[i];
+            if (gradient)
+            {
+                float t = Math.Clamp((rect.YMax - local.Y) * invH, 0f, 1f);
+                Rlgl.Color4ub((byte)(tr + (br - tr) * t), (byte)(tg + (bg - tg) * t), (byte)(tb + (bb - tb) * t), (byte)(ta + (ba - ta) * t));
+            }
+            else
+            {
+                Rlgl.Color4ub(tr, tg, tb, ta);
+            }
+            Rlgl.TexCoord2f((local.X - rect.XMin) * invW, (rect.YMax - local.Y) * invH);
+            Rlgl.Vertex2f(_pixels[i].X, _pixels[i].Y);
+        }
+        for (int i = 1; i < n - 1; i++)
+        {
+            Vertex(0);
+            Vertex(i);
+            Vertex(i + 1);
+            Vertex(i + 1);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Text.
+
+    private void DrawText(Text text, in UiDrawItem item, in CanvasMapper map)
+    {
+        var baseColor = text.Color * text.Tint;
+        float alpha = item.Alpha * baseColor.A;
+        if (alpha <= 0.002f) return;
+        var layout = text.GetLayout();
+        foreach (var run in layout.Runs)
+        {
+            var color = (run.Color ?? baseColor) with { A = (run.Color?.A ?? 1f) * alpha };
+            var topLeft = new Vector2(run.X, run.Top - run.FontSize * 0.09f);
+            foreach (var component in text.SceneObject.Components)
+            {
+                if (component is Shadow { Enabled: true } shadow && !shadow.IsDestroyed) DrawTextShadow(shadow, run, topLeft, item, map, alpha);
+            }
+            DrawString(run.Text, topLeft, run.FontSize, run.Bold, color, item.Visual, map);
+        }
+    }
+
+    private void DrawTextShadow(Shadow shadow, TextRun run, Vector2 topLeft, in UiDrawItem item, in CanvasMapper map, float alpha)
+    {
+        var c = shadow.EffectColor with { A = shadow.EffectColor.A * alpha };
+        var d = shadow.EffectDistance;
+        if (shadow is Outline)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                DrawString(run.Text, topLeft + new Vector2(MathF.Cos(a) * d.X, MathF.Sin(a) * d.Y), run.FontSize, run.Bold, c, item.Visual, map);
+            }
+            return;
+        }
+        DrawString(run.Text, topLeft + d, run.FontSize, run.Bold, c, item.Visual, map);
+    }
+
+    private void DrawString(string s, Vector2 localTopLeft, float fontSize, bool bold, UiColor color, Matrix3x2 toCanvas, in CanvasMapper map)
+    {
+        if (s.Length == 0 || color.A <= 0.002f) return;
+        if (!map.Map(Vector2.Transform(localTopLeft, toCanvas), out var origin)) return;
+        if (!map.Map(Vector2.Transform(localTopLeft + Vector2.UnitX, toCanvas), out var along)) return;
+        var axis = along - origin;
+        float pixelsPerUnit = axis.Length();
+        float sizePx = fontSize * pixelsPerUnit;
+        if (sizePx < 1f) return;
+        float angle = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
+        if (MathF.Abs(angle) < 0.01f) angle = 0f;
+        var font = Fonts.Pick(bold, sizePx);
+        var (r, g, b, a) = color.ToBytes();
+        Raylib.DrawTextPro(font, s, origin, Vector2.Zero, angle, sizePx, sizePx * Fonts.SpacingFactor, new Color(r, g, b, a));
+    }
+
+    // Picker wheel.
+
+    private void DrawWheel(PickerWheel wheel, in UiDrawItem item, in CanvasMapper map)
+    {
+        wheel.GetVisibleItems(_placements);
+        var centre = item.Rect.Center;
+        var measurer = (ITextMeasurer?)Measurer ?? ApproximateTextMeasurer.Instance;
+        var baseColor = wheel.Color * wheel.Tint;
+        foreach (var p in _placements)
+        {
+            var entry = wheel.Items[p.Index];
+            float size = wheel.FontSize * (0.7f + 0.3f * p.Scale);
+            bool selected = MathF.Abs(p.Offset) < 0.5f;
+            var color = (selected ? wheel.SelectedColor : baseColor) with { A = (selected ? wheel.SelectedColor.A : baseColor.A) * item.Alpha * p.Alpha };
+            float width = measurer.MeasureWidth(entry.Label, size, true);
+            float iconSize = entry.Icon is null ? 0f : size * 1.2f;
+            float gap = entry.Icon is null ? 0f : size * 0.3f;
+            float left = centre.X - (width + iconSize + gap) * 0.5f;
+            float y = centre.Y + p.Y;
+            if (entry.Icon is { } icon)
+            {
+                var iconRect = new UiRect(left, y - iconSize * 0.5f * p.Scale, iconSize, iconSize * p.Scale);
+                Texture2D? tex = SpriteRegistry.IsShape(icon.Name) ? null : Sprites.TryGet(icon, out var t) ? t : null;
+                var white = UiColor.White with { A = item.Alpha * p.Alpha };
+                if (icon.Name == "circle") UiGeometry.Ellipse(iconRect, _shape);
+                else UiGeometry.RoundedRect(iconRect, 0f, _shape);
+                EmitPolygon(_shape, item.Visual, map, white, white, iconRect, tex);
+            }
+            DrawString(entry.Label, new Vector2(left + iconSize + gap, y + size * 0.5f), size, true, color, item.Visual, map);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
+
+namespace Skyroll.Engine.Physics;
+
+/// <summary>
+/// One touching pair of colliders during one step. It keeps the objects it was made from, so an
+/// exit can still be delivered after one side was disabled or destroyed.
+/// </summary>
+internal sealed class PairRecord
+{
+    public readonly ContactPoint[] Points = new ContactPoint[4];
+    public readonly Collision ForA = new();
+    public readonly Collision ForB = new();
+
+    public long Key;
+    public Collider A = null!;
+    public Collider B = null!;
+    public RigidBody? BodyA;
+    public RigidBody? BodyB;
+    public SceneObject ObjectA = null!;
+    public SceneObject ObjectB = null!;
+    public int PointCount;
+
+    /// <summary>Contact normal pointing from B towards A.</summary>
+    public Vector3 NormalTowardsA;
+    public Vector3 VelocityA;
+    public Vector3 VelocityB;
+
+    public void Init(long key, Collider a, Collider b)
+    {
+        Key = key;
+        A = a;
+        B = b;
+        BodyA = a.Owner;
+        BodyB = b.Owner;
+        ObjectA = a.SceneObject;
+        ObjectB = b.SceneObject;
+        PointCount = 0;
+        NormalTowardsA = Vector3.Zero;
+        VelocityA = VelocityB = Vector3.Zero;
+    }
+
+    public void CopyFrom(PairRecord other)
+    {
+        Init(other.Key, other.A, other.B);
+        BodyA = other.BodyA;
+        BodyB = other.BodyB;
+        PointCount = other.PointCount;
+        Array.Copy(other.Points, Points, other.PointCount);
+        NormalTowardsA = other.NormalTowardsA;
+        VelocityA = other.VelocityA;
+        VelocityB = other.VelocityB;
+    }
+}

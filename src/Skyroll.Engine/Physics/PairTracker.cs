@@ -1,0 +1,91 @@
+namespace Skyroll.Engine.Physics;
+
+/// <summary>
+/// The pairs touching in this step and in the previous one, from which enter, stay and exit follow.
+/// Records are pooled and lists reused, so a steady scene allocates nothing.
+/// </summary>
+internal sealed class PairTracker
+{
+    private Dictionary<long, PairRecord> _current = new();
+    private Dictionary<long, PairRecord> _previous = new();
+    private List<PairRecord> _currentList = new();
+    private List<PairRecord> _previousList = new();
+    private readonly Stack<PairRecord> _pool = new();
+
+    public List<PairRecord> Current => _currentList;
+
+    public List<PairRecord> Previous => _previousList;
+
+    /// <summary>Pair key from the two colliders' ids, lower id first: the same whichever side reports it.</summary>
+    public static long KeyOf(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    public bool InCurrent(long key) => _current.ContainsKey(key);
+
+    public bool InPrevious(long key) => _previous.ContainsKey(key);
+
+    /// <summary>Adds a pair to this step; null when it is already there.</summary>
+    public PairRecord? Add(Collider a, Collider b)
+    {
+        long key = KeyOf(a, b);
+        if (_current.ContainsKey(key)) return null;
+        if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
+        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord();
+        rec.Init(key, a, b);
+        _current.Add(key, rec);
+        _currentList.Add(rec);
+        return rec;
+    }
+
+    public void CarryOver(PairRecord previous)
+    {
+        if (_current.ContainsKey(previous.Key)) return;
+        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord();
+        rec.CopyFrom(previous);
+        _current.Add(rec.Key, rec);
+        _currentList.Add(rec);
+    }
+
+    /// <summary>
+    /// Orders this step's pairs by key, so events go out in the same order on every run. An
+    /// insertion sort: the lists are short and mostly in order already, and List.Sort with a
+    /// comparer allocates a delegate on every call.
+    /// </summary>
+    public void Sort()
+    {
+        var list = _currentList;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Key > item.Key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
+    public void Advance()
+    {
+        foreach (var rec in _previousList) _pool.Push(rec);
+        _previousList.Clear();
+        _previous.Clear();
+        (_current, _previous) = (_previous, _current);
+        (_currentList, _previousList) = (_previousList, _currentList);
+    }
+
+    /// <summary>Empties this step's set before collecting it again.</summary>
+    public void ClearCurrent()
+    {
+        foreach (var rec in _currentList) _pool.Push(rec);
+        _currentList.Clear();
+        _current.Clear();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Physics;
+using static Skyroll.Engine.Tests.Physics.PhysicsScene;
+
+namespace Skyroll.Engine.Tests.Physics;
+
+public class RollingTests
+{
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void Ball_rolling_down_a_ramp_gains_the_speed_of_a_rolling_sphere(float degrees)
+    {
+        // A ramp falling towards +Z, long enough for two seconds of rolling.
+        float rad = degrees * MathUtil.Deg2Rad;
+        var down = new Vector3(0, -MathF.Sin(rad), MathF.Cos(rad));
+        var normal = new Vector3(0, MathF.Cos(rad), MathF.Sin(rad));
+        using var s = Load(_ =>
+        {
+            Box("Ramp", Vector3.Zero, new Vector3(6, 1, 80), new Vector3(degrees, 0, 0));
+            var start = -down * 30f + normal * (0.5f + 0.5f);
+            Ball("Ball", start);
+        });
+        var rb = s.Find("Ball").GetComponent<RigidBody>()!;
+        rb.MaxAngularVelocity = 100f;
+        s.Frames(10); // settle on the slope
+        var v0 = Vector3.Dot(rb.Velocity, down);
+        s.Frames(100);
+        float speed = Vector3.Dot(rb.Velocity, down);
+
+        // A solid sphere rolling without slipping: a = 5/7 g sin(angle).
+        float expected = v0 + 5f / 7f * 9.81f * MathF.Sin(rad) * 2f;
+        Assert.InRange(speed, expected * 0.9f, expected * 1.1f);
+    }
+
+    [Fact]
+    public void Ball_rolling_fast_across_the_joins_of_adjacent_platforms_does_not_hop()
+    {
+        // Continuous detection, as the player's ball has, is what meets the next tile's edge early.
+        using var s = Load(_ =>
+        {
+            for (int i = 0; i < 20; i++) Box("Tile" + i, new Vector3(0, -0.5f, i * 2f), new Vector3(4, 1, 2));
+            Ball("Ball", new Vector3(0, 0.5f, 1f));
+        });
+        var ball = s.Find("Ball");
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.MaxAngularVelocity = 100f;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        s.Frames(5);
+        rb.Velocity = new Vector3(0, 0, 15f);
+        rb.AngularVelocity = new Vector3(15f / 0.5f, 0, 0);
+        float maxY = float.MinValue, minY = float.MaxValue;
+        for (int i = 0; i < 100 && ball.Transform.Position.Z < 36f; i++)
+        {
+            s.Frames(1);
+            maxY = MathF.Max(maxY, ball.Transform.Position.Y);
+            minY = MathF.Min(minY, ball.Transform.Position.Y);
+        }
+        Assert.True(ball.Transform.Position.Z > 30f, $"ball stopped at z={ball.Transform.Position.Z}");
+        Assert.InRange(maxY, 0.45f, 0.52f);
+        Assert.InRange(minY, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void Angular_velocity_is_clamped_after_each_step()
+    {
+        using var s = Load(_ => Ball("Ball", new Vector3(0, 10, 0)));
+        var rb = s.Find("Ball").GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.AngularVelocity = new Vector3(50, 0, 0);
+        s.Frames(1);
+        Assert.Equal(7f, rb.AngularVelocity.Length(), 3);
+    }
+}
