@@ -79,7 +79,8 @@ public sealed class TrackBuilder
             Rotation = new Vec(0, Heading, 0),
             Scale = new Vec(width, FloorThickness, length),
         };
-        node.With(Paint(color ?? FloorColor, pattern, _palette.FloorLines, 1, Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(length / 2))));
+        int cells = pattern == "Grid" ? 1 : 2;
+        node.With(Paint(color ?? FloorColor, pattern, _palette.FloorLines, cells, Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(length / 2))));
         Track.Add(node);
         Mark();
         Cursor += Forward * length;

@@ -46,9 +46,14 @@ public sealed class SurfacePaint : Component
     {
         // The pattern is drawn in the texture and the material colour multiplies it: with a
         // white base the texture's own two colours show as written.
-        var texture = _pattern == TexturePattern.Solid
-            ? null
-            : new ProceduralTexture(_pattern, _color, _patternColor, _patternScale);
+        // The grid pattern draws its first colour as the lines, the others draw their second
+        // colour as the figure: swap so that the pattern colour is always the figure.
+        var texture = _pattern switch
+        {
+            TexturePattern.Solid => null,
+            TexturePattern.Grid => new ProceduralTexture(_pattern, _patternColor, _color, _patternScale),
+            _ => new ProceduralTexture(_pattern, _color, _patternColor, _patternScale),
+        };
         return new Material(texture is null ? _color.Value.WithAlpha(_alpha) : Color.White.WithAlpha(_alpha))
         {
             Texture = texture,
