@@ -11,6 +11,5 @@ public static class GameScenes
     public static void Register(GameRuntime runtime)
     {
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
-        Content.LevelPreviewScene.Register(runtime);
     }
 }
