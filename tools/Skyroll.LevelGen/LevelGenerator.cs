@@ -323,9 +323,16 @@ public static class LevelGenerator
         int n = 14 + level;
         for (int i = 0; i < n; i++)
         {
-            var anchor = t.Route[(int)(rng.Unit() * t.Route.Count)];
-            double side = (rng.Chance(0.5) ? 1 : -1) * rng.Range(18, 45);
-            var p = anchor + new Vec(side, rng.Range(-18, 10), rng.Range(-10, 10));
+            // A cloud keeps well clear of the whole track, not only of the point it was placed by,
+            // so that no turn runs into one and none hides the way ahead.
+            Vec p = Vec.Zero;
+            for (int attempt = 0; attempt < 12; attempt++)
+            {
+                var anchor = t.Route[(int)(rng.Unit() * t.Route.Count)];
+                double side = (rng.Chance(0.5) ? 1 : -1) * rng.Range(20, 50);
+                p = anchor + Vec.RightOf(0) * side + new Vec(0, rng.Range(-24, 3), rng.Range(-10, 10));
+                if (HorizontalDistance(p, t.Route) >= 16) break;
+            }
             double size = rng.Range(1.2, 2.6);
             clouds.Add(new Node($"Cloud {i + 1}")
             {
@@ -336,6 +343,21 @@ public static class LevelGenerator
             });
         }
         return clouds;
+    }
+
+    private static double HorizontalDistance(Vec p, List<Vec> route)
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            double ax = route[i].X, az = route[i].Z;
+            double dx = route[i + 1].X - ax, dz = route[i + 1].Z - az;
+            double len2 = dx * dx + dz * dz;
+            double k = len2 < 1e-9 ? 0 : Math.Clamp(((p.X - ax) * dx + (p.Z - az) * dz) / len2, 0, 1);
+            double ex = p.X - (ax + dx * k), ez = p.Z - (az + dz * k);
+            best = Math.Min(best, Math.Sqrt(ex * ex + ez * ez));
+        }
+        return best;
     }
 
     private static Node FallDetector(TrackBuilder t)
