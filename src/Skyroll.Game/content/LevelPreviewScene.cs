@@ -17,6 +17,7 @@ public static class LevelPreviewScene
 {
     public const string PreviewPrefix = "LevelPreview";
     public const string OverviewPrefix = "LevelOverview";
+    public const string FinishPrefix = "LevelFinish";
 
     public static void Register(GameRuntime runtime, int levels = 10)
     {
@@ -25,10 +26,11 @@ public static class LevelPreviewScene
             int level = n;
             runtime.Scenes.Register(PreviewPrefix + level, scene => Build(scene, level, overview: false));
             runtime.Scenes.Register(OverviewPrefix + level, scene => Build(scene, level, overview: true));
+            runtime.Scenes.Register(FinishPrefix + level, scene => Build(scene, level, overview: false, finish: true));
         }
     }
 
-    private static void Build(Scene scene, int level, bool overview)
+    private static void Build(Scene scene, int level, bool overview, bool finish = false)
     {
         GameContent.Install(GameRuntime.Current);
         var settings = RenderRegistry.Current.SettingsFor(scene);
@@ -63,7 +65,16 @@ public static class LevelPreviewScene
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var route = current.GetComponent<LevelRoute>();
         Vector3 ahead = route is { points.Length: > 2 } ? route.WorldPoint(Math.Min(route.points.Length - 1, 3)) : new Vector3(0f, 0f, 30f);
-        if (overview)
+        var end = current.GetComponent<LevelReference>()?.PinBallPos;
+        if (finish && end != null)
+        {
+            // From the approach, looking over the first checkpoint's kind of gate at the finish.
+            var p = end!.Position;
+            var back = -end.Forward;
+            cam.Transform.Position = p + back * 22f + new Vector3(0f, 6f, 0f);
+            cam.Transform.LookAt(p + new Vector3(0f, 1.5f, 0f));
+        }
+        else if (overview)
         {
             var mid = route is { points.Length: > 0 } ? route.WorldPoint(route.points.Length / 3) : new Vector3(0f, 0f, 100f);
             cam.Transform.Position = new Vector3(mid.X - 70f, mid.Y + 110f, mid.Z - 120f);
@@ -73,6 +84,10 @@ public static class LevelPreviewScene
         {
             cam.Transform.Position = new Vector3(0f, 4.5f, -8f);
             cam.Transform.LookAt(new Vector3(ahead.X * 0.3f, 0f, 10f));
+        }
+        if (finish && end != null && GameResources.Load("Balls/1IronBall") is { } finishBall)
+        {
+            SceneObject.Instantiate(finishBall).Transform.Position = end!.Position - end.Forward * 12f;
         }
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 60f;
