@@ -1,15 +1,18 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 using Skyroll.Engine.Rendering;
 
 namespace Skyroll.Game.Content;
 
 /// <summary>
-/// A colour written in content as "#RRGGBB" or "#RRGGBBAA". It has a Parse method so the tree
-/// reader reports a malformed value with its place instead of failing later.
+/// A colour written in content as "#RRGGBB" or "#RRGGBBAA". It is read through its JSON
+/// converter, whose errors the tree reader reports with their place; a malformed value never
+/// reaches the component.
 /// </summary>
+[JsonConverter(typeof(HexColorJsonConverter))]
 public readonly record struct HexColor(Color Value)
 {
-    public static HexColor Parse(string text) => new(Color.FromHex(text));
+    public static HexColor FromText(string text) => new(Color.FromHex(text));
 
     public static implicit operator Color(HexColor c) => c.Value;
 
