@@ -12,6 +12,9 @@ public static class LevelGenerator
     public const int DefaultSeed = 20260101;
     public const int DefaultCount = 10;
 
+    /// <summary>The track never heads more than this many degrees away from +Z.</summary>
+    public const double MaxHeading = 50;
+
     /// <summary>The first level at which each segment may appear.</summary>
     private static readonly (SegmentKind Kind, int From, double Weight)[] Vocabulary =
     {
@@ -104,6 +107,18 @@ public static class LevelGenerator
                 Lay(t, kind, level, width, rng, obstacleSpans);
                 // Every segment is followed by a plain stretch to catch the ball and steer again.
                 t.Platform(rng.Range(8, 14), width);
+                // A track heading well off +Z, or drifting far to one side, bends back at once:
+                // the S-bends keep the level running forwards.
+                double off = t.Heading + t.Cursor.X * 0.4;
+                if (Math.Abs(t.Heading) > 25 || Math.Abs(t.Cursor.X) > 40)
+                {
+                    double back = Math.Clamp(-off, -MaxHeading, MaxHeading) - t.Heading;
+                    if (Math.Abs(back) >= 10)
+                    {
+                        t.Turn(back * rng.Range(0.7, 1.0), width, rng.Range(16, 24));
+                        t.Platform(rng.Range(8, 12), width);
+                    }
+                }
             }
         }
 
@@ -181,8 +196,14 @@ public static class LevelGenerator
 
     private static void Lay(TrackBuilder t, SegmentKind kind, int level, double width, Rng rng, List<Span> obstacleSpans)
     {
-        // Turns lean back towards +Z so the track keeps running forwards and never crosses itself.
-        double TurnSign() => t.Heading > 20 ? -1 : t.Heading < -20 ? 1 : rng.Chance(0.5) ? 1 : -1;
+        // Turns lean back towards +Z and towards the middle, so the track keeps running forwards,
+        // stays within a band around x = 0 and never crosses itself.
+        double TurnSign() => t.Heading > 20 ? -1 : t.Heading < -20 ? 1 : t.Cursor.X > 30 ? -1 : t.Cursor.X < -30 ? 1 : rng.Chance(0.5) ? 1 : -1;
+        double TurnBy(double amount)
+        {
+            double target = t.Heading + TurnSign() * amount;
+            return Math.Clamp(target, -MaxHeading, MaxHeading) - t.Heading;
+        }
         // Heights stay within a band so the fall line at -100 is always far below.
         double Up(double amount) => t.Cursor.Y > 12 ? -amount : t.Cursor.Y < -14 ? amount : amount;
         switch (kind)
@@ -191,10 +212,10 @@ public static class LevelGenerator
                 t.Platform(rng.Range(14, 24), width);
                 break;
             case SegmentKind.GentleTurn:
-                t.Turn(TurnSign() * rng.Range(20, 35), width, rng.Range(18, 26));
+                t.Turn(TurnBy(rng.Range(20, 35)), width, rng.Range(18, 26));
                 break;
             case SegmentKind.SharpTurn:
-                t.Turn(TurnSign() * rng.Range(45, 70), width, rng.Range(9, 13));
+                t.Turn(TurnBy(rng.Range(45, 70)), width, rng.Range(9, 13));
                 break;
             case SegmentKind.RampDown:
                 t.Ramp(rng.Range(12, 18), -(t.Cursor.Y < -14 ? -2 : rng.Range(2.5, 4.5)), width);

@@ -119,6 +119,12 @@ public sealed class TrackBuilder
     /// <summary>A curved run of short boards turning the heading by <paramref name="degrees"/> (positive: to the right).</summary>
     public void Turn(double degrees, double width, double radius)
     {
+        if (Math.Abs(degrees) < 1)
+        {
+            // Nothing left to turn (the heading is at its limit): a plain stretch instead.
+            Platform(2 * radius * Math.PI / 8, width);
+            return;
+        }
         int steps = Math.Max(2, (int)Math.Ceiling(Math.Abs(degrees) / 12));
         double step = degrees / steps;
         double chord = 2 * radius * Math.Sin(Math.Abs(step) * Math.PI / 360);

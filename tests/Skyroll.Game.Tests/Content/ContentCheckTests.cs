@@ -53,6 +53,11 @@ public sealed class ContentCheckTests
         Assert.Equal(Vector3.Zero, points[0]);
         Assert.All(route.coastPoints, i => Assert.InRange(i, 0, points.Count - 1));
 
+        // The track runs towards +Z: no stretch heads backwards, and it stays in a band around x = 0.
+        for (int i = 0; i + 1 < points.Count; i++) Assert.True(points[i + 1].Z >= points[i].Z - 0.01f, $"the route heads backwards after point {i}");
+        Assert.All(points, p => Assert.InRange(p.X, -60f, 60f));
+        Assert.All(points, p => Assert.InRange(p.Y, -40f, 40f));
+
         var reference = level.GetComponent<LevelReference>();
         Assert.True(reference != null && reference.PinBallPos != null, "LevelReference with PinBallPos");
         Assert.True(survey.OverSolid(reference!.PinBallPos!.Position, 0.75f), "the finish point is over the track");
