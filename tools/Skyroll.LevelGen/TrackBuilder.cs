@@ -202,9 +202,15 @@ public sealed class TrackBuilder
         };
         pad.With(new Component("JumpButton").Set("jumpForce", jumpForce));
         Track.Add(pad);
+        // The route reaches the pad before the end of the stretch it lies on: take back the
+        // stretch's end point, mark the pad, then the end and the landing as the flight.
+        Route.RemoveAt(Route.Count - 1);
+        RouteLength -= 1.5;
         Cursor -= Forward * 1.5;
         Mark(coast: true);
-        Cursor += Forward * (1.5 + gap) - Vec.Up * drop;
+        Cursor += Forward * 1.5;
+        Mark(coast: true);
+        Cursor += Forward * gap - Vec.Up * drop;
         Mark(coast: true);
     }
 
