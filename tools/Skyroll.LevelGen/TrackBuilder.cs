@@ -204,8 +204,9 @@ public sealed class TrackBuilder
         Track.Add(pad);
         // The route reaches the pad before the end of the stretch it lies on: take back the
         // stretch's end point, mark the pad, then the end and the landing as the flight.
+        var removed = Route[^1] - Route[^2];
+        RouteLength -= Math.Sqrt(removed.X * removed.X + removed.Y * removed.Y + removed.Z * removed.Z);
         Route.RemoveAt(Route.Count - 1);
-        RouteLength -= 1.5;
         Cursor -= Forward * 1.5;
         Mark(coast: true);
         Cursor += Forward * 1.5;
