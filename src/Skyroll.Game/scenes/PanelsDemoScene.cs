@@ -59,11 +59,11 @@ public static class PanelsDemoScene
         var root = Ensure(canvas, panel.RootPath["Canvas/".Length..]);
         root.Stretch();
         root.SceneObject.SetActive(false);
-        int order = 0;
+        int buttons = 0;
         foreach (var element in panel.Elements)
         {
             var rt = Ensure(canvas, element.TargetPath["Canvas/".Length..]);
-            Dress(rt, panel.Name, element, order++);
+            Dress(rt, panel.Name, element, rt.Name.EndsWith("Button", StringComparison.Ordinal) ? buttons++ : 0);
         }
     }
 
@@ -94,7 +94,7 @@ public static class PanelsDemoScene
             "LevelLabel" => new Vector2(0.5f, 0.95f),
             "PauseButton" => new Vector2(0.88f, 0.95f),
             "KeyCounter" => new Vector2(0.17f, 0.95f),
-            _ when name.EndsWith("Button", StringComparison.Ordinal) => new Vector2(0.5f, 0.42f - 0.09f * (order % 4)),
+            _ when name.EndsWith("Button", StringComparison.Ordinal) => new Vector2(0.5f, 0.42f - 0.09f * order),
             _ => new Vector2(0.5f, 0.6f),
         };
         if (name == "Background")
