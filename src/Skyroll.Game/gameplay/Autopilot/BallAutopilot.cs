@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
+using Skyroll.Engine.Physics;
 using Skyroll.Engine.Timing;
 using Skyroll.Game.Content;
 
@@ -20,6 +21,8 @@ public sealed class BallAutopilot : Component, ILateUpdatable
 {
     private const float EdgeMargin = 30f;
     private const float MaxPixelsPerFrame = 40f;
+    // Where to wait for a lift that is up: short of its bottom stop by half a lift and a margin.
+    private const float LiftWaitDistance = 3.5f;
 
     private IInputSource? _previousSource;
     private LevelRoute? _route;
@@ -90,15 +93,38 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         }
         _segment = TrackSegment(body.Position);
 
-        if (steering.IsStall || (Mode == AutopilotMode.Finish && Coasting(body.Position)))
+        if (steering.IsStall)
         {
             Release();
             return;
         }
 
+        var position = body.Position;
+        Vector3 desired;
+        if (Mode == AutopilotMode.Fall)
+        {
+            desired = OffTrackVelocity(position);
+        }
+        else if (IsLiftRide(_segment))
+        {
+            desired = RideLift(_segment, position, steering);
+        }
+        else if (IsLiftRide(_segment + 1))
+        {
+            desired = ApproachLift(_segment + 1, position, steering);
+        }
+        else if (Coasting(position, steering))
+        {
+            Release();
+            return;
+        }
+        else
+        {
+            desired = RouteVelocity(_segment, position);
+        }
+
         var velocity = body.Velocity;
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
-        var desired = Mode == AutopilotMode.Fall ? OffTrackVelocity(body.Position) : RouteVelocity(body.Position);
         var change = MathUtil.ClampMagnitude((desired - horizontal) * gain, maxAcceleration) * Time.FixedDeltaTime;
         Drag(steering, change);
     }
@@ -119,19 +145,64 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             && _ball.controll != null && _ball.controll.rb != null;
     }
 
-    /// <summary>The velocity that follows the route: towards a point ahead, slower before turns and drops.</summary>
-    private Vector3 RouteVelocity(Vector3 ball)
+    /// <summary>The velocity that follows the route from <paramref name="segment"/>: towards a point ahead, slower before turns and drops.</summary>
+    private Vector3 RouteVelocity(int segment, Vector3 ball)
     {
         var route = _route!;
         int last = route.points.Length - 1;
-        var from = route.WorldPoint(_segment);
-        var to = route.WorldPoint(Math.Min(_segment + 1, last));
+        var from = route.WorldPoint(segment);
+        var to = route.WorldPoint(Math.Min(segment + 1, last));
         float t = ProjectOnSegment(ball, from, to);
-        var aim = PointAlong(_segment, t, lookAhead);
+        var aim = PointAlong(segment, t, lookAhead);
         var towards = Flat(aim - ball);
         if (towards.LengthSquared() < 1e-6f) towards = Flat(to - from);
-        float speed = cruiseSpeed * SlowdownAhead(_segment, t);
+        float speed = cruiseSpeed * SlowdownAhead(segment, t);
         return MathUtil.NormalizeSafe(towards) * speed;
+    }
+
+    /// <summary>A lift ride is a pair of coast points, the second straight above the first.</summary>
+    private bool IsLiftRide(int segment)
+    {
+        var route = _route!;
+        if (segment < 0 || segment + 1 >= route.points.Length) return false;
+        if (Array.IndexOf(route.coastPoints, segment) < 0 || Array.IndexOf(route.coastPoints, segment + 1) < 0) return false;
+        var bottom = route.WorldPoint(segment);
+        var top = route.WorldPoint(segment + 1);
+        return top.Y - bottom.Y > 1f && Flat(top - bottom).Length() < 0.5f;
+    }
+
+    /// <summary>Rolls up to the lift slowly when it is down, else waits short of the shaft.</summary>
+    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering)
+    {
+        var route = _route!;
+        var stop = route.WorldPoint(ride);
+        var towards = Flat(stop - ball);
+        float distance = towards.Length();
+        if (distance < 0.8f) return RideLift(ride, ball, steering);
+        var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
+        if (!LiftIsDown(stop, steering.groundLayer))
+        {
+            var wait = stop - along * LiftWaitDistance;
+            return MathUtil.ClampMagnitude(Flat(wait - ball) * 1.5f, carefulSpeed);
+        }
+        float speed = MathF.Min(cruiseSpeed * SlowdownAhead(ride - 1, 0f), 0.8f + distance);
+        return towards / distance * speed;
+    }
+
+    /// <summary>Keeps the ball in the middle of the lift until it is up, then rolls on.</summary>
+    private Vector3 RideLift(int ride, Vector3 ball, NewTouchInputs steering)
+    {
+        var route = _route!;
+        var top = route.WorldPoint(ride + 1);
+        if (ball.Y >= top.Y - 0.4f && steering.IsGround) return RouteVelocity(ride + 1, ball);
+        return MathUtil.ClampMagnitude(Flat(route.WorldPoint(ride) - ball) * 1.5f, 1.5f);
+    }
+
+    /// <summary>Whether the lift's floor is at the route's height at its bottom stop.</summary>
+    private static bool LiftIsDown(Vector3 stop, int groundMask)
+    {
+        if (!Physics.Raycast(stop + MathUtil.Up * 0.2f, MathUtil.Down, out var hit, 1.5f, groundMask)) return false;
+        return MathF.Abs(hit.Point.Y - (stop.Y - 0.5f)) < 0.3f;
     }
 
     /// <summary>Drives at right angles to the track, out over its edge.</summary>
@@ -171,17 +242,17 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         return factor;
     }
 
-    /// <summary>Inside the stretch from a coast point to the next route point the ball is left alone.</summary>
-    private bool Coasting(Vector3 ball)
+    /// <summary>
+    /// The ball is left alone just before a coast point, between two coast points (a flight), and
+    /// in the air after one.
+    /// </summary>
+    private bool Coasting(Vector3 ball, NewTouchInputs steering)
     {
         var route = _route!;
-        foreach (int c in route.coastPoints)
-        {
-            if (c < 0 || c >= route.points.Length) continue;
-            if (_segment == c) return true;
-            if (_segment == c - 1 && Vector3.Distance(ball, route.WorldPoint(c)) < 1.5f) return true;
-        }
-        return false;
+        var coast = route.coastPoints;
+        if (Array.IndexOf(coast, _segment) >= 0 && (Array.IndexOf(coast, _segment + 1) >= 0 || !steering.IsGround)) return true;
+        int next = _segment + 1;
+        return next < route.points.Length && Array.IndexOf(coast, next) >= 0 && Vector3.Distance(ball, route.WorldPoint(next)) < 1.5f;
     }
 
     /// <summary>Moves the pointer so that the next frame's drag asks for <paramref name="change"/> (m/s, world) in one physics step.</summary>
