@@ -22,7 +22,12 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     private const float EdgeMargin = 30f;
     private const float MaxPixelsPerFrame = 40f;
     // Where to wait for a lift that is up: short of its bottom stop by half a lift and a margin.
-    private const float LiftWaitDistance = 3.5f;
+    private const float LiftWaitDistance = 4.5f;
+    private const float LiftBraking = 4f;
+    private const float LiftLookAhead = 10f;
+    // A lift counts as just arrived for this long, m/s to roll in at.
+    private const float LiftFreshTime = 0.5f;
+    private const float LiftEntrySpeed = 3.5f;
 
     private IInputSource? _previousSource;
     private LevelRoute? _route;
@@ -30,6 +35,8 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     private int _segment;
     private int _seenRespawns;
     private bool _pressing;
+    private float _liftDownSince = -1f;
+    private bool _liftGo;
 
     public AutopilotMode Mode = AutopilotMode.Finish;
 
@@ -109,9 +116,9 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         {
             desired = RideLift(_segment, position, steering);
         }
-        else if (IsLiftRide(_segment + 1))
+        else if (LiftAhead(position) is int ride)
         {
-            desired = ApproachLift(_segment + 1, position, steering);
+            desired = ApproachLift(ride, position, steering);
         }
         else if (Coasting(position, steering))
         {
@@ -160,6 +167,16 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         return MathUtil.NormalizeSafe(towards) * speed;
     }
 
+    /// <summary>The lift ride whose bottom stop is close ahead, if any.</summary>
+    private int? LiftAhead(Vector3 ball)
+    {
+        for (int r = _segment + 1; r <= _segment + 2; r++)
+        {
+            if (IsLiftRide(r) && Flat(_route!.WorldPoint(r) - ball).Length() < LiftLookAhead) return r;
+        }
+        return null;
+    }
+
     /// <summary>A lift ride is a pair of coast points, the second straight above the first.</summary>
     private bool IsLiftRide(int segment)
     {
@@ -171,7 +188,10 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         return top.Y - bottom.Y > 1f && Flat(top - bottom).Length() < 0.5f;
     }
 
-    /// <summary>Rolls up to the lift slowly when it is down, else waits short of the shaft.</summary>
+    /// <summary>
+    /// Waits short of the shaft until the lift has just come down, then rolls briskly into its
+    /// middle, so the ride starts before the lift leaves again.
+    /// </summary>
     private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering)
     {
         var route = _route!;
@@ -179,14 +199,28 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         var towards = Flat(stop - ball);
         float distance = towards.Length();
         if (distance < 0.8f) return RideLift(ride, ball, steering);
-        var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
-        if (!LiftIsDown(stop, steering.groundLayer))
+
+        float now = Time.TimeSinceStart;
+        bool down = LiftIsDown(stop, steering.groundLayer);
+        if (!down)
         {
-            var wait = stop - along * LiftWaitDistance;
-            return MathUtil.ClampMagnitude(Flat(wait - ball) * 1.5f, carefulSpeed);
+            _liftDownSince = -1f;
+            _liftGo = false;
         }
-        float speed = MathF.Min(cruiseSpeed * SlowdownAhead(ride - 1, 0f), 0.8f + distance);
-        return towards / distance * speed;
+        else if (_liftDownSince < 0f)
+        {
+            _liftDownSince = now;
+        }
+
+        var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
+        var wait = stop - along * LiftWaitDistance;
+        var gap = Flat(wait - ball);
+        if (!_liftGo && down && now - _liftDownSince < LiftFreshTime && gap.Length() < 1f) _liftGo = true;
+        if (_liftGo) return towards / distance * MathF.Min(LiftEntrySpeed, 1f + 1.5f * distance);
+
+        // As fast as still lets the ball stop at the waiting place.
+        float allowed = MathF.Min(carefulSpeed, MathF.Sqrt(2f * LiftBraking * gap.Length()));
+        return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 
     /// <summary>Keeps the ball in the middle of the lift until it is up, then rolls on.</summary>
@@ -194,6 +228,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     {
         var route = _route!;
         var top = route.WorldPoint(ride + 1);
+        _liftGo = false;
         if (ball.Y >= top.Y - 0.4f && steering.IsGround) return RouteVelocity(ride + 1, ball);
         return MathUtil.ClampMagnitude(Flat(route.WorldPoint(ride) - ball) * 1.5f, 1.5f);
     }
@@ -236,7 +271,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
                 float angle = MathUtil.Angle(heading, next);
                 factor = MathF.Min(factor, MathUtil.Lerp(1f, careful, angle / 90f));
             }
-            if (b.Y < a.Y - 1.5f) factor = MathF.Min(factor, careful);
+            if (b.Y < a.Y - 1.5f || IsLiftRide(i)) factor = MathF.Min(factor, careful);
             heading = next;
         }
         return factor;
