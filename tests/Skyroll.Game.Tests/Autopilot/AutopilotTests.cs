@@ -57,6 +57,32 @@ public class AutopilotTests
         Assert.False(pilot.Finished);
     }
 
+    [Theory]
+    [InlineData(0f)] // the lift is down when the ball comes
+    [InlineData(3f)] // the lift is on its way up: wait for the next ride
+    public void It_waits_for_a_lift_rides_it_up_and_rolls_off_at_the_top(float liftDelay)
+    {
+        using var t = Load(_ =>
+        {
+            Platform("Start", new Vector3(0, -1, 4), new Vector3(4, 1, 12));
+            var lift = SceneObject.Instantiate(Skyroll.Engine.Resources.GameResources.Load("Pieces/Lift")!);
+            lift.Transform.Position = new Vector3(0, -0.8f, 12.5f);
+            lift.Transform.LocalScale = new Vector3(4, 0.6f, 5);
+            var ride = lift.GetComponent<Skyroll.Game.Gameplay.Track.TrackLift>()!;
+            ride.startDelay = -liftDelay;
+            Platform("Top", new Vector3(0, 3, 21), new Vector3(4, 1, 12));
+            Volume("Finish", new Vector3(0, 4.5f, 24), new Vector3(4, 4, 1), "WinBar");
+            var route = new SceneObject("Route").AddComponent<LevelRoute>();
+            route.points = [new(0, 0, 0), new(0, 0, 10), new(0, 0, 12.5f), new(0, 4, 12.5f), new(0, 4, 15), new(0, 4, 26)];
+            route.coastPoints = [2, 3];
+            new SceneObject("Autopilot").AddComponent<BallAutopilot>();
+        }, 1f / 60f);
+        var pilot = SceneObject.FindFirst<BallAutopilot>()!;
+        Assert.True(t.StepUntil(() => pilot.Finished || pilot.Falls > 0, MaxFrames), $"stuck at {t.Body.Position} on segment {pilot.Segment}");
+        Assert.True(pilot.Finished);
+        Assert.Equal(0, pilot.Falls);
+    }
+
     [Fact]
     public void The_same_track_and_settings_give_the_same_run_and_other_settings_another()
     {
