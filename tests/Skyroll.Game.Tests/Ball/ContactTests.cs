@@ -33,13 +33,25 @@ public class ContactTests
         if (spark) Assert.True(Vector3.Dot(sparks[0].Transform.Up, Vector3.UnitY) > 0.99f, "sparks face out of the surface");
     }
 
-    [Fact]
-    public void Sparks_whose_effect_does_not_play_are_removed_after_two_seconds()
+    [Theory]
+    [InlineData(false, 95)] // removed 2 s later
+    [InlineData(true, 35)] // removed when its 0.5 s burst and 0.3 s particles are over
+    public void Sparks_are_removed_when_their_effect_does_not_play_or_has_played(bool plays, int framesKept)
     {
-        using var t = BallTrack.Load(_ => BallTrack.Platform("Box", new Vector3(0, -1f, 0), new Vector3(6, 1, 6), tag: "BoxSound"), prepare: AddSpark);
+        using var t = BallTrack.Load(_ => BallTrack.Platform("Box", new Vector3(0, -1f, 0), new Vector3(6, 1, 6), tag: "BoxSound"), prepare: f =>
+        {
+            var spark = SceneObject.CreateTemplate("Spark");
+            var effect = spark.AddComponent<ParticleEmitter>();
+            effect.PlayOnAwake = plays;
+            effect.Looping = false;
+            effect.Duration = 0.5f;
+            effect.Lifetime = 0.3f;
+            f.Models.Add("Spark", spark);
+        });
+        t.Steering.StallPlayer(true);
         t.Place(new Vector3(0, 1.5f, 0));
         Assert.True(t.StepUntil(() => SceneObject.FindAll<ParticleEmitter>().Count > 0, 60));
-        t.Frames(95);
+        t.Frames(framesKept);
         Assert.NotEmpty(SceneObject.FindAll<ParticleEmitter>());
         t.Frames(10);
         Assert.Empty(SceneObject.FindAll<ParticleEmitter>());

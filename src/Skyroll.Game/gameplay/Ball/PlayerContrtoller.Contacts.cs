@@ -144,6 +144,8 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         var spark = Instantiate(template, contact.Point, rotation);
         var effect = spark.GetComponentInChildren<ParticleEmitter>();
         if (effect == null || !effect.IsPlaying) Destroy(spark, 2f);
+        // A burst that plays goes once it is over, so repeated hits leave nothing behind.
+        else if (!effect.Looping) Destroy(spark, effect.Duration + effect.Lifetime);
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
