@@ -11,5 +11,6 @@ public static class GameScenes
     public static void Register(GameRuntime runtime)
     {
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
+        runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
     }
 }
