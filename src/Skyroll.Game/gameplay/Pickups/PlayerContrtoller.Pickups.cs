@@ -41,7 +41,7 @@ public partial class PlayerContrtoller : Component
         this.coin = coin;
 
         var gm = GameManager.instance;
-        if (gm is null || !gm.isMagnet)
+        if ((gm is null || !gm.isMagnet) && coin.GetComponent<CoinAnimationGamePlay>() is null)
         {
             var flight = coin.AddComponent<CoinAnimationGamePlay>();
             flight.scalingCurve = scalingCurve;
