@@ -1,13 +1,21 @@
 using System.Numerics;
+using Skyroll.Engine.Audio;
+using Skyroll.Engine.Cameras;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Physics;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Scenes;
+using Skyroll.Engine.Tweening;
+using Skyroll.Engine.UI;
+using Skyroll.Game.Scenes.Demo;
 
 namespace Skyroll.Game.Scenes;
 
 /// <summary>
-/// A short sky track to look at: bright platforms, a ramp and a half pipe hanging in a gradient
-/// sky, a patterned ball at the start, a lamp, a sparkle fountain at the far end and light fog.
+/// A short sky track that shows the engine at work: the ball rolls by itself down the track
+/// under the follow camera (a drag or the arrow keys steer it), a gate lights the lamp and rings
+/// a bell as the ball passes, a lift rises and sinks at the end, and a panel fades in with a
+/// boost button and a volume slider.
 /// </summary>
 public static class DemoScene
 {
@@ -70,10 +78,23 @@ public static class DemoScene
         Platform(track, "Island B", new Vector3(12f, -3f, 34f), new Vector3(6f, 2f, 6f), new Color(1f, 0.7f, 0.4f));
         Platform(track, "Island C", new Vector3(9f, -9f, 12f), new Vector3(3f, 1.5f, 3f), new Color(0.5f, 0.7f, 1f));
 
-        BuildBall();
-        BuildLamp(new Vector3(-2.6f, 0f, 6f));
+        // The half pipe's collision matches its mesh: a 180-degree trough open at the top.
+        var pipeCollider = pipe.AddComponent<PipeCollider>();
+        pipeCollider.InnerRadius = 1.7f;
+        pipeCollider.Thickness = 0.4f;
+        pipeCollider.Length = 10f;
+        pipeCollider.Arc = 180f;
+
+        var lift = Platform(track, "Lift", new Vector3(0f, rise - 0.5f, 49f), new Vector3(4f, 0.6f, 4f), violet);
+        lift.AddComponent<RigidBody>().IsKinematic = true;
+        lift.AddComponent<DemoLift>();
+
+        var ball = BuildBall();
+        var (lampLight, bulb) = BuildLamp(new Vector3(-2.6f, 0f, 6f));
+        BuildGate(new Vector3(0f, 0.5f, 6f), lampLight, bulb);
         BuildFountain(new Vector3(0f, rise, 44f));
-        BuildLightAndCamera();
+        BuildLightAndCamera(ball);
+        BuildPanel(ball.GetComponent<DemoBallDriver>()!);
     }
 
     private static SceneObject Platform(SceneObject parent, string name, Vector3 position, Vector3 size, Color color)
@@ -88,10 +109,11 @@ public static class DemoScene
             Texture = new ProceduralTexture(TexturePattern.Grid, Color.White, new Color(0.8f, 0.82f, 0.9f), 1),
             Specular = 0.15f,
         };
+        o.AddComponent<BoxCollider>();
         return o;
     }
 
-    private static void BuildBall()
+    private static SceneObject BuildBall()
     {
         var ball = new SceneObject("Ball") { Tag = "Player" };
         ball.Transform.Position = BallStart;
@@ -103,9 +125,49 @@ public static class DemoScene
             Texture = new ProceduralTexture(TexturePattern.Stripes, BallColor, BallStripe, 3),
             Specular = 0.6f,
         };
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<RigidBody>();
+        body.Mass = 1f;
+        body.MaxAngularVelocity = 50f;
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
+        body.Interpolation = RigidBodyInterpolation.Interpolate;
+        ball.AddComponent<DemoBallDriver>();
+        return ball;
     }
 
-    private static void BuildLamp(Vector3 foot)
+    /// <summary>An arch over the track with a trigger volume between its posts.</summary>
+    private static void BuildGate(Vector3 position, Light lamp, MeshRenderer bulb)
+    {
+        var gate = new SceneObject("Gate");
+        gate.Transform.Position = position;
+        var arch = new Color(1f, 0.55f, 0.2f);
+        foreach (float x in new[] { -2.2f, 2.2f })
+        {
+            var post = new SceneObject("Post", gate.Transform);
+            post.Transform.LocalPosition = new Vector3(x, 1f, 0f);
+            post.Transform.LocalScale = new Vector3(0.3f, 3f, 0.3f);
+            var pr = post.AddComponent<MeshRenderer>();
+            pr.Kind = MeshKind.Cube;
+            pr.Material = new Material(arch);
+        }
+        var top = new SceneObject("Top", gate.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        top.Transform.LocalScale = new Vector3(4.7f, 0.3f, 0.3f);
+        var tr = top.AddComponent<MeshRenderer>();
+        tr.Kind = MeshKind.Cube;
+        tr.Material = new Material(arch);
+
+        var volume = gate.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(4f, 2.5f, 0.6f);
+        volume.Center = new Vector3(0f, 0.75f, 0f);
+        volume.IsTrigger = true;
+        var trigger = gate.AddComponent<DemoLampTrigger>();
+        trigger.Lamp = lamp;
+        trigger.Bulb = bulb;
+        gate.AddComponent<AudioSource>().PlayOnAwake = false;
+    }
+
+    private static (Light, MeshRenderer) BuildLamp(Vector3 foot)
     {
         var lamp = new SceneObject("Lamp");
         lamp.Transform.Position = foot;
@@ -121,12 +183,14 @@ public static class DemoScene
         bulb.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         var br = bulb.AddComponent<MeshRenderer>();
         br.Kind = MeshKind.Sphere;
-        br.Material = new Material(new Color(1f, 0.9f, 0.6f)) { Emission = new Color(1f, 0.85f, 0.5f), Unlit = true };
+        // Dim until the ball passes the gate.
+        br.Material = new Material(new Color(0.75f, 0.7f, 0.6f)) { Emission = new Color(0.25f, 0.22f, 0.18f), Unlit = true };
         var light = bulb.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.8f, 0.5f);
-        light.Intensity = 1.6f;
+        light.Intensity = 0.15f;
         light.Range = 9f;
+        return (light, br);
     }
 
     private static void BuildFountain(Vector3 position)
@@ -150,7 +214,7 @@ public static class DemoScene
         e.Additive = true;
     }
 
-    private static void BuildLightAndCamera()
+    private static void BuildLightAndCamera(SceneObject ball)
     {
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
@@ -165,5 +229,37 @@ public static class DemoScene
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 60f;
         c.FarClip = 1000f;
+        cam.AddComponent<CameraBrain>();
+
+        var follow = new SceneObject("Follow Camera");
+        var vcam = follow.AddComponent<VirtualFollowCamera>();
+        vcam.Follow = ball.Transform;
+        vcam.LookAt = ball.Transform;
+        vcam.FollowOffset = new Vector3(0f, 4.5f, -8f);
+    }
+
+    /// <summary>A card that fades in after a moment, with a boost button and a volume slider.</summary>
+    private static void BuildPanel(DemoBallDriver driver)
+    {
+        var canvas = UiBuilder.CreateCanvas("Demo Canvas");
+        var panel = UiBuilder.CreateImage("Panel", canvas.Transform, new UiColor(1f, 1f, 1f, 0.92f), 48f);
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(920f, 380f));
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.TweenAlpha(1f, 0.8f).SetDelay(0.5f).SetRealTime();
+
+        var title = UiBuilder.CreateText("Title", panel.Transform, "SKYROLL DEMO", 64f, UiBuilder.TextDark);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(820f, 90f));
+
+        var boost = UiBuilder.CreateButton("Boost Button", panel.Transform, "BOOST", UiBuilder.ButtonGreen, new Vector2(300f, 120f));
+        boost.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-220f, -50f), new Vector2(320f, 130f));
+        boost.OnClick.AddListener(driver.Boost);
+
+        var label = UiBuilder.CreateText("Volume Label", panel.Transform, "VOLUME", 40f, UiBuilder.TextDark);
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(210f, 0f), new Vector2(360f, 60f));
+        var slider = UiBuilder.CreateSlider("Volume Slider", panel.Transform, new Vector2(360f, 56f), UiBuilder.AccentBlue);
+        slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(210f, -80f), new Vector2(360f, 56f));
+        slider.Value = 1f;
+        slider.OnValueChanged.AddListener(v => Engine.GameRuntime.Current.Audio.MasterVolume = v);
     }
 }

@@ -42,7 +42,8 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         // The sky is at the top: a light blue between the gradient's top and horizon colours.
         var top = png[png.Width / 2, 4];
         Assert.True(top.B > 200 && top.B > top.R + 30, $"top of the picture is {top}, not sky blue");
-        Assert.True(Near(top, Blend(DemoScene.SkyTop, DemoScene.SkyHorizon), 80), $"top of the picture is {top}");
+        // Where on the gradient the top row falls depends on the camera's pitch: anywhere between its top and horizon colours.
+        Assert.True(Enumerable.Range(0, 11).Any(i => Near(top, Blend(DemoScene.SkyTop, DemoScene.SkyHorizon, i / 10f), 60)), $"top of the picture is {top}");
 
         // The ball is where the camera sees it: orange stripes around its projected centre.
         var (bx, by) = BallOnScreen(png.Width, png.Height);
@@ -63,14 +64,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         using var runtime = new GameRuntime();
         GameScenes.Register(runtime);
         runtime.Scenes.LoadScene(DemoScene.SceneName);
-        new HeadlessHost(runtime).Step();
-        var p = Camera.Main!.WorldToScreenPoint(DemoScene.BallStart, width, height);
+        // The same 20 frames as the window run: the ball has started rolling and the follow camera has caught up.
+        new HeadlessHost(runtime).StepFrames(20);
+        var ball = Skyroll.Engine.Core.SceneObject.Find("Ball")!.Transform.Position;
+        var p = Camera.Main!.WorldToScreenPoint(ball, width, height);
         return ((int)p.X, height - (int)p.Y);
     }
 
-    private static (byte R, byte G, byte B, byte A) Blend(Color a, Color b)
+    private static (byte R, byte G, byte B, byte A) Blend(Color a, Color b, float t)
     {
-        var (r, g, bl, _) = Color.Lerp(a, b, 0.5f).ToBytes();
+        var (r, g, bl, _) = Color.Lerp(a, b, t).ToBytes();
         return (r, g, bl, 255);
     }
 

@@ -178,7 +178,7 @@ public sealed class UiRenderer : IScreenLayer
         else UiGeometry.RoundedRect(r, radius > 0f ? MathF.Max(0f, radius + grow) : 0f, into);
     }
 
-    /// <summary>Draws a convex polygon in a graphic's own space as a triangle fan, colour blended top to bottom, texture mapped over the rect.</summary>
+    /// <summary>Draws a convex polygon in a graphic's own space as a fan, colour blended top to bottom, texture mapped over the rect.</summary>
     private void EmitPolygon(List<Vector2> poly, Matrix3x2 toCanvas, in CanvasMapper map, UiColor top, UiColor bottom, UiRect rect, Texture2D? texture)
     {
         int n = poly.Count;
@@ -189,9 +189,11 @@ public sealed class UiRenderer : IScreenLayer
             if (!map.Map(Vector2.Transform(p, toCanvas), out var px)) return;
             _pixels.Add(px);
         }
-        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        // Quads, like raylib's own text and textures: switching the batch's draw mode would drop
+        // the texture of the draw call, so every triangle is sent as a quad with a repeated corner.
+        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         var (tr, tg, tb, ta) = top.ToBytes();
         var (br, bg, bb, ba) = bottom.ToBytes();
         bool gradient = top != bottom;
@@ -215,6 +217,7 @@ public sealed class UiRenderer : IScreenLayer
         {
             Vertex(0);
             Vertex(i);
+            Vertex(i + 1);
             Vertex(i + 1);
         }
         Rlgl.End();
