@@ -77,6 +77,24 @@ public sealed class PickupFixture : IDisposable, IResourceProvider
         return coin;
     }
 
+    /// <summary>Every object of the live scenes, active or not.</summary>
+    public static List<SceneObject> AllObjects()
+    {
+        var all = new List<SceneObject>();
+        foreach (var scene in GameRuntime.Current.Scenes.LiveScenes())
+        {
+            foreach (var root in scene.Roots) Collect(root, all);
+        }
+        return all;
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        if (obj.IsDestroyed) return;
+        into.Add(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject, into);
+    }
+
     public int SoundCount(string name) => Runtime.Audio.Played.CountOf(name);
 
     public object? Load(string path) => _assets.GetValueOrDefault(path);
