@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
+using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Scenes;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
@@ -22,6 +23,15 @@ public static partial class Level1Scene
     public static void Build(Scene scene)
     {
         GameLayers.Define();
+        var look = RenderRegistry.Current.SettingsFor(scene);
+        var sky = SkyMaterial.CubeMap(0);
+        look.Sky = sky;
+        look.AmbientColor = new Color(0.4f, 0.44f, 0.55f);
+        look.FogEnabled = true;
+        look.FogColor = sky.Horizon;
+        look.FogStart = 60f;
+        look.FogEnd = 420f;
+
         var library = Library(GameRuntime.Current);
         var file = Path.Combine(library.Root, "scenes", SceneFile);
         var template = library.ReadTree(file, "scenes/" + SceneName);
