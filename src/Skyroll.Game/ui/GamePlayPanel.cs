@@ -29,6 +29,9 @@ public sealed class GamePlayPanel : Component, IUpdatable
     /// <summary>A rewarded video was watched on the win panels: the next-level interstitial is skipped.</summary>
     public bool rewardedWatched;
 
+    private int _labelLevel = -1;
+    private string _label = "";
+
     public static GamePlayPanel? instance
     {
         get
@@ -62,7 +65,13 @@ public sealed class GamePlayPanel : Component, IUpdatable
         }
         else
         {
-            LevelNumber!.Value = "Level: " + (stored + 1);
+            // Rewritten every frame, so a changed stored level shows at once; the text is made only when it changes.
+            if (stored != _labelLevel)
+            {
+                _labelLevel = stored;
+                _label = "Level: " + (stored + 1);
+            }
+            LevelNumber!.Value = _label;
         }
     }
 }
