@@ -55,6 +55,18 @@ public sealed class LevelBuildTests
     }
 
     [Fact]
+    public void A_missing_template_plays_the_first_one_and_says_which_was_missing()
+    {
+        using var game = new LevelFixture(missingTemplate: 5);
+        StoredKeys.Level.Set(4);
+        var gm = game.Load();
+        Assert.Equal(1, gm.LoadedTemplate);
+        Assert.Equal("Template1", gm.currentlvl!.Name);
+        Assert.Contains(game.Log, l => l.Contains("\"Levels/Level5\" is missing", StringComparison.Ordinal));
+        Assert.Equal(5, GameManager.CurrentLevel);   // still the level the player is on
+    }
+
+    [Fact]
     public void A_restart_keeps_the_current_level_and_the_next_load_computes_it_again()
     {
         using var game = new LevelFixture();

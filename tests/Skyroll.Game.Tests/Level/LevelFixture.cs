@@ -24,7 +24,7 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
 
     private readonly Action<LogEntry> _sink;
 
-    public LevelFixture(int seed = 1, int? memoryMB = 4096)
+    public LevelFixture(int seed = 1, int? memoryMB = 4096, int missingTemplate = 0)
     {
         PlayerHolder.ResetForNewGame();
         Runtime = new GameRuntime(new RuntimeOptions { Seed = seed });
@@ -32,7 +32,7 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         _sink = e => Log.Add(e.Message);
         Skyroll.Engine.Logging.Log.AddSink(_sink);
 
-        Runtime.Resources.AddProvider(new TemplateProvider(LevelCount));
+        Runtime.Resources.AddProvider(new TemplateProvider(LevelCount, missingTemplate));
         if (memoryMB is int mb) Runtime.SetService<IDevice>(Device = new FakeDevice { SystemMemoryMB = mb });
         Runtime.SetService<IRemoteValues>(this);
         Ads = new FakeAdNetwork(Runtime);

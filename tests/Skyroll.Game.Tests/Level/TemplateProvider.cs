@@ -12,9 +12,12 @@ public sealed class TemplateProvider : IResourceProvider
 {
     private readonly Dictionary<string, SceneObject> _assets = new(StringComparer.Ordinal);
 
-    public TemplateProvider(int levelCount)
+    public TemplateProvider(int levelCount, int missing = 0)
     {
-        for (int i = 1; i <= levelCount; i++) _assets["Levels/Level" + i] = SceneObject.CreateTemplate("Template" + i);
+        for (int i = 1; i <= levelCount; i++)
+        {
+            if (i != missing) _assets["Levels/Level" + i] = SceneObject.CreateTemplate("Template" + i);
+        }
         _assets["Level Ground"] = SceneObject.CreateTemplate("Ground");
         _assets["HotAirBaloons"] = SceneObject.CreateTemplate("Balloons");
         var magnet = SceneObject.CreateTemplate("Magnet");
