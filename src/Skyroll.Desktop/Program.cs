@@ -100,6 +100,7 @@ public static class Program
             {
                 DataDirectory = dataDir,
                 Offline = options.Offline,
+                ServicesAddress = options.ServicesAddress,
                 Ads = AdSettingsFor(options),
             });
             KeepSettingsSaved(runtime, settings);

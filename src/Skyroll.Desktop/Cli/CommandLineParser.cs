@@ -31,6 +31,7 @@ public static class CommandLineParser
         new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
         new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = v }),
         new("--report", "FILE", false, "write a JSON summary of the run to FILE at exit", (o, v) => o with { ReportFile = v }),
+        new("--services", "URL", false, "talk to this services host instead of starting one on loopback", ServicesHost),
         new("--ads", "always|never|RATIO", false, "how often the simulated advert network fills (RATIO 0 to 1)", AdsSetting),
         new("--fps", "N", false, "frame-rate cap of the window, 0 for none (default: 60)", (o, v) => o with { FrameRateCap = Int("--fps", v!, 0) }),
         new("--help", null, false, "show this help", (o, _) => o with { Help = true }),
@@ -131,6 +132,13 @@ public static class CommandLineParser
         if (w < 64 || h < 64 || w > 16384 || h > 16384)
             throw new CommandLineException($"--window: {w}x{h} is outside 64 to 16384 pixels a side");
         return o with { WindowWidth = w, WindowHeight = h };
+    }
+
+    private static DesktopOptions ServicesHost(DesktopOptions o, string? value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new CommandLineException($"--services: '{value}' is not an http or https address");
+        return o with { ServicesAddress = uri };
     }
 
     private static DesktopOptions AdsSetting(DesktopOptions o, string? value)

@@ -43,6 +43,9 @@ public sealed record DesktopOptions
 
     public string? ReportFile { get; init; }
 
+    /// <summary>Another services host (connectivity page, later remote settings and analytics); null starts one in-process.</summary>
+    public Uri? ServicesAddress { get; init; }
+
     public AdsMode Ads { get; init; } = AdsMode.Default;
 
     /// <summary>Share of advert requests filled when <see cref="Ads"/> is <see cref="AdsMode.Ratio"/>.</summary>

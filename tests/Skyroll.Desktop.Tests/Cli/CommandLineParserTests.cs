@@ -29,6 +29,7 @@ public sealed class CommandLineParserTests
         { ["--ads", "always"], new DesktopOptions { Ads = AdsMode.Always, AdsFillRatio = 1.0 } },
         { ["--ads", "never"], new DesktopOptions { Ads = AdsMode.Never, AdsFillRatio = 0.0 } },
         { ["--ads", "0.25"], new DesktopOptions { Ads = AdsMode.Ratio, AdsFillRatio = 0.25 } },
+        { ["--services", "http://127.0.0.1:8080/"], new DesktopOptions { ServicesAddress = new Uri("http://127.0.0.1:8080/") } },
         { ["--fps", "0"], new DesktopOptions { FrameRateCap = 0 } },
         { ["--help"], new DesktopOptions { Help = true } },
     };
@@ -45,6 +46,7 @@ public sealed class CommandLineParserTests
     [InlineData("--frames: 'ten' is not a whole number", "--frames", "ten")]
     [InlineData("--frames: 0 is below", "--frames", "0")]
     [InlineData("--level: 0 is below", "--level", "0")]
+    [InlineData("--services: 'file:///etc' is not an http or https address", "--services", "file:///etc")]
     [InlineData("--seconds: 'soon' is not a number", "--seconds", "soon")]
     [InlineData("--seconds: 0 is not above 0", "--seconds", "0")]
     [InlineData("--window: '540*960' is not WIDTHxHEIGHT", "--window", "540*960")]

@@ -49,7 +49,7 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData(2, "unknown option '--nope'", "--nope")]
     [InlineData(2, "--frames: 'x' is not a whole number", "--headless", "--frames", "x")]
-    [InlineData(2, "unknown scene 'Moon' (scenes: Demo)", "--headless", "--frames", "1", "--scene", "Moon")]
+    [InlineData(2, "unknown scene 'Moon' (scenes: Demo, ", "--headless", "--frames", "1", "--scene", "Moon")]
     public void Bad_runs_exit_with_a_message_on_stderr(int expectedCode, string message, params string[] args)
     {
         var (code, stdout, err) = Run([.. args, "--data-dir", _dir]);

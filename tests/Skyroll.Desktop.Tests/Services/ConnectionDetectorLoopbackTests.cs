@@ -36,8 +36,9 @@ public sealed class ConnectionDetectorLoopbackTests
     public void An_unreachable_page_keeps_Available_false_and_is_retried_every_check_delay(string page)
     {
         const float delay = 1f;
+        using var closed = ClosedPort();
         using var f = new LoopbackFixture(NetworkReachability.ViaLocalArea, delay,
-            page == "closed port" ? $"http://127.0.0.1:{ClosedPort()}/generate_204" : null);
+            page == "closed port" ? $"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}/generate_204" : null);
         if (page == "missing page") f.Detector._checkAddress = new Uri(f.Host.BaseAddress, "no-such-page").ToString();
 
         f.StepUntil(() => f.Recorder.Answered.Count >= 3, () => Assert.False(f.Detector.Available));
@@ -78,12 +79,14 @@ public sealed class ConnectionDetectorLoopbackTests
         Assert.Equal(new[] { "connected", "disconnected", "connected" }, waiter.Passed);
     }
 
-    private static int ClosedPort()
+    /// <summary>
+    /// A loopback port that refuses connections: bound but not listening, and held for the whole
+    /// test so that no server started meanwhile (this test's own host included) can take it.
+    /// </summary>
+    private static Socket ClosedPort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 }

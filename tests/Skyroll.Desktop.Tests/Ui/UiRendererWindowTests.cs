@@ -20,14 +20,15 @@ public class UiRendererWindowTests
     [Fact]
     public void Controls_screen_draws_a_bright_readable_picture()
     {
-        using var display = VirtualDisplay.Open();
-        if (!display.Available)
+        using var display = Window.VirtualDisplay.Open();
+        if (display.Name is null)
         {
-            string message = $"Window test not run: {display.Problem}.";
+            string message = $"Window test not run: {display.Reason}.";
             if (Environment.GetEnvironmentVariable("SKYROLL_REQUIRE_WINDOW") == "1") Assert.Fail(message);
             _output.WriteLine(message);
             return;
         }
+        display.UseInThisProcess();
 
         const int width = 540, height = 960;
         var input = new ScriptedInput();

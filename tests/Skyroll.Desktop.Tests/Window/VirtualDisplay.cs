@@ -5,7 +5,8 @@ namespace Skyroll.Desktop.Tests.Window;
 
 /// <summary>
 /// The display a window test draws on: the one this process was given, else an Xvfb server
-/// started for the test (and stopped with it), else none, with the reason.
+/// started for the test (and stopped with it), else none, with the reason. Window tests share
+/// the xunit collection "Raylib window" so that no test's server stops under another's window.
 /// </summary>
 public sealed partial class VirtualDisplay : IDisposable
 {
@@ -55,8 +56,35 @@ public sealed partial class VirtualDisplay : IDisposable
         return new VirtualDisplay(null, null, "Xvfb did not start");
     }
 
+    /// <summary>
+    /// Points this process's own DISPLAY at the display, for a window opened in-process (the
+    /// native library reads the C environment); undone on dispose.
+    /// </summary>
+    public void UseInThisProcess()
+    {
+        if (Name is null || _server is null) return;
+        SetEnv("DISPLAY", Name, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", Name);
+        _setInProcess = true;
+    }
+
+    private bool _setInProcess;
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
     public void Dispose()
     {
+        if (_setInProcess)
+        {
+            // The display is going away: later tests must not find a dead one.
+            UnsetEnv("DISPLAY");
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            _setInProcess = false;
+        }
         if (_server is null) return;
         try
         {

@@ -12,6 +12,7 @@ namespace Skyroll.Desktop.Tests.Window;
 /// the screenshot. Without a display the test says why and passes, unless
 /// SKYROLL_REQUIRE_WINDOW=1 asks for a window.
 /// </summary>
+[Collection("Raylib window")]
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("skyroll-window-").FullName;
