@@ -7,6 +7,7 @@ using Skyroll.Engine.Scenes;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Scenes;
 
@@ -23,6 +24,7 @@ public static partial class Level1Scene
     public static void Build(Scene scene)
     {
         GameLayers.Define();
+        GameServices.EnsureCreated();
         var look = RenderRegistry.Current.SettingsFor(scene);
         var sky = SkyMaterial.CubeMap(0);
         look.Sky = sky;
