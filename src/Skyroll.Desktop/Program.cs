@@ -196,6 +196,7 @@ public static class Program
             ScreenHeight = options.WindowHeight,
         });
         if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
+        Skyroll.Game.Content.GameContent.Install(runtime);
         GameScenes.Register(runtime);
         return runtime;
     }

@@ -29,12 +29,15 @@ internal static class ValueConverter
         {
             return ConvertCore(e, type, ref problem);
         }
-        catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException or JsonException or ArgumentException)
+        catch (Exception ex) when (Unwrap(ex) is FormatException or InvalidOperationException or OverflowException or JsonException or ArgumentException)
         {
-            problem = $"cannot read {Describe(e)} as {type.Name}: {ex.Message}";
+            problem = $"cannot read {Describe(e)} as {type.Name}: {Unwrap(ex).Message}";
             return null;
         }
     }
+
+    /// <summary>A type's own Parse is called by reflection: its failure arrives wrapped.</summary>
+    private static Exception Unwrap(Exception ex) => ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
 
     private static object? ConvertCore(JsonElement e, Type type, ref string? problem)
     {

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Resources;
+using Skyroll.Game.Menu;
 
 namespace Skyroll.Game.Content;
 
@@ -17,13 +18,18 @@ public sealed class ContentLibrary : IResourceProvider
     private readonly ResourceLibrary _resources;
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly List<(string Prefix, Func<string, object?> Read)> _readers = new();
+    private readonly List<ContentError> _problems = new();
 
     public ContentLibrary(string root, ResourceLibrary resources)
     {
         _root = root;
         _resources = resources;
         ComponentTypes.Register(typeof(ContentLibrary).Assembly);
+        AddReader(BallList.Folder + "/", ReadBall);
     }
+
+    /// <summary>Every problem found in the files read so far, each with its resource path and place.</summary>
+    public IReadOnlyList<ContentError> Problems => _problems;
 
     public string Root => _root;
 
@@ -78,7 +84,9 @@ public sealed class ContentLibrary : IResourceProvider
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
             Log.Error($"Content \"{path}\" cannot be read: {e.Message}");
-            errors?.Add(new ContentError(path, e.Message));
+            var error = new ContentError(path, e.Message);
+            errors?.Add(error);
+            _problems.Add(error);
             return null;
         }
         using (doc)
@@ -93,8 +101,20 @@ public sealed class ContentLibrary : IResourceProvider
             {
                 reader.LogErrors($"\"{path}\"");
                 errors?.AddRange(reader.Errors);
+                _problems.AddRange(reader.Errors);
             }
             return template;
         }
+    }
+
+    private ScriptableBalls? ReadBall(string path)
+    {
+        var file = FileFor(path);
+        if (!File.Exists(file)) return null;
+        var errors = new List<ContentError>();
+        var ball = BallDefinitionReader.Read(file, path, _resources, errors);
+        foreach (var e in errors) Log.Warning($"Content \"{path}\": {e}");
+        _problems.AddRange(errors);
+        return ball;
     }
 }

@@ -1,0 +1,289 @@
+namespace Skyroll.LevelGen;
+
+/// <summary>
+/// Lays track pieces one after another from a cursor: the point on the floor's surface, on the
+/// centre line, where the next piece begins, and the heading the track runs in. Each piece
+/// records the centre line at ball-centre height (half a unit above the floor) for the route.
+/// </summary>
+public sealed class TrackBuilder
+{
+    public const double BallRadius = 0.5;
+    public const double FloorThickness = 1.0;
+
+    private readonly Palette _palette;
+    private int _pieceCount;
+
+    public TrackBuilder(Palette palette, Vec start)
+    {
+        _palette = palette;
+        Cursor = start;
+    }
+
+    public Vec Cursor { get; private set; }
+    public double Heading { get; private set; }
+    public double RouteLength { get; private set; }
+    public Node Track { get; } = new("Track");
+    public Node Obstacles { get; } = new("Obstacles");
+    public List<Vec> Route { get; } = new();
+    public List<int> Coast { get; } = new();
+    public List<Span> Spans { get; } = new();
+    public double MinFloor { get; private set; } = double.MaxValue;
+
+    private Vec Forward => Vec.Heading(Heading);
+
+    private string NextName(string kind) => $"{kind} {++_pieceCount}";
+
+    private string FloorColor => _pieceCount % 2 == 0 ? _palette.FloorA : _palette.FloorB;
+
+    /// <summary>Starts the route afresh at the cursor (the ball's start point).</summary>
+    public void RestartRoute()
+    {
+        Route.Clear();
+        Coast.Clear();
+        RouteLength = 0;
+        Mark();
+    }
+
+    public void Mark(bool coast = false)
+    {
+        var p = Cursor + Vec.Up * BallRadius;
+        if (Route.Count > 0)
+        {
+            var last = Route[^1];
+            var d = p - last;
+            double len = Math.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+            if (len < 1e-6)
+            {
+                if (coast && !Coast.Contains(Route.Count - 1)) Coast.Add(Route.Count - 1);
+                return;
+            }
+            RouteLength += len;
+        }
+        Route.Add(p);
+        if (coast) Coast.Add(Route.Count - 1);
+        MinFloor = Math.Min(MinFloor, Cursor.Y);
+    }
+
+    private static Component Paint(string color, string pattern, string patternColor, int scale, double tileX, double tileY) =>
+        new Component("SurfacePaint").Set("color", color).Set("pattern", pattern).Set("patternColor", patternColor)
+            .Set("patternScale", scale).Set("tiling", new[] { tileX, tileY });
+
+    /// <summary>A flat box of track with its top at the cursor's height.</summary>
+    public Span Platform(double length, double width, string? prefab = null, string? color = null, string pattern = "Grid", bool span = true)
+    {
+        var start = Cursor;
+        var node = new Node(NextName("Platform"))
+        {
+            Prefab = prefab ?? "Pieces/Platform",
+            Position = Cursor + Forward * (length / 2) - Vec.Up * (FloorThickness / 2),
+            Rotation = new Vec(0, Heading, 0),
+            Scale = new Vec(width, FloorThickness, length),
+        };
+        int cells = pattern == "Grid" ? 1 : 2;
+        node.With(Paint(color ?? FloorColor, pattern, _palette.FloorLines, cells, Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(length / 2))));
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * length;
+        Mark();
+        var s = new Span(start, Heading, length, width);
+        if (span) Spans.Add(s);
+        return s;
+    }
+
+    /// <summary>A narrow bridge: a platform with its own look, no pickups unless asked.</summary>
+    public Span Bridge(double length, double width) =>
+        Platform(length, width, "Pieces/Bridge", _palette.Bridge, "Stripes");
+
+    /// <summary>A tilted board climbing (or with a negative rise, descending) over <paramref name="length"/> units of ground.</summary>
+    public void Ramp(double length, double rise, double width)
+    {
+        const double thickness = 0.6;
+        double a = Math.Atan2(rise, length);
+        double slope = Math.Sqrt(length * length + rise * rise);
+        var along = Forward * Math.Cos(a) + Vec.Up * Math.Sin(a);
+        var normal = Vec.Up * Math.Cos(a) - Forward * Math.Sin(a);
+        var node = new Node(NextName(rise >= 0 ? "Ramp Up" : "Ramp Down"))
+        {
+            Prefab = "Pieces/Ramp",
+            Position = Cursor + along * (slope / 2) - normal * (thickness / 2),
+            Rotation = new Vec(-a * 180 / Math.PI, Heading, 0),
+            Scale = new Vec(width, thickness, slope),
+        };
+        node.With(Paint(_palette.Ramp, "Arrows", "#FFFFFF", 1, 1, Math.Max(1, Math.Round(slope / 3))));
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * length + Vec.Up * rise;
+        Mark();
+    }
+
+    /// <summary>A curved run of short boards turning the heading by <paramref name="degrees"/> (positive: to the right).</summary>
+    public void Turn(double degrees, double width, double radius)
+    {
+        if (Math.Abs(degrees) < 1)
+        {
+            // Nothing left to turn (the heading is at its limit): a plain stretch instead.
+            Platform(2 * radius * Math.PI / 8, width);
+            return;
+        }
+        int steps = Math.Max(2, (int)Math.Ceiling(Math.Abs(degrees) / 12));
+        double step = degrees / steps;
+        double chord = 2 * radius * Math.Sin(Math.Abs(step) * Math.PI / 360);
+        // Each board is lengthened so that the outer corners of neighbours meet without a gap.
+        double extra = width * Math.Tan(Math.Abs(step) * Math.PI / 360);
+        Mark();
+        // The boards of one turn form one piece: neighbours overlap at the inner edge by design.
+        var turn = Track.Add(new Node(NextName("Turn")));
+        for (int i = 0; i < steps; i++)
+        {
+            Heading += step / 2;
+            var node = new Node(NextName("Curve"))
+            {
+                Prefab = "Pieces/Platform",
+                Position = Cursor + Forward * (chord / 2) - Vec.Up * (FloorThickness / 2),
+                Rotation = new Vec(0, Heading, 0),
+                Scale = new Vec(width, FloorThickness, chord + extra),
+            };
+            node.With(Paint(i % 2 == 0 ? _palette.FloorA : _palette.FloorB, "Grid", _palette.FloorLines, 1, Math.Max(1, Math.Round(width / 2)), 1));
+            turn.Add(node);
+            Cursor += Forward * chord;
+            Heading += step / 2;
+            Mark();
+        }
+        Heading = Math.Round(Heading, 6);
+    }
+
+    /// <summary>An open trough the ball rolls through; its flat bottom is at floor height.</summary>
+    public void HalfPipe(double length)
+    {
+        const double inner = 2.0;
+        var node = new Node(NextName("Half Pipe"))
+        {
+            Prefab = "Pieces/HalfPipe",
+            Tag = "pipeSound",
+            Position = Cursor + Forward * (length / 2) + Vec.Up * inner,
+            Rotation = new Vec(0, Heading, 0),
+        };
+        node.With(new Component("MeshRenderer").Set("PipeLength", length));
+        node.With(new Component("PipeCollider").Set("Length", length));
+        node.With(Paint(_palette.Pipe, "Stripes", _palette.PipeStripe, 6, 1, Math.Max(1, Math.Round(length / 4))));
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * length;
+        Mark();
+    }
+
+    /// <summary>A closed tube the ball rolls through.</summary>
+    public void RollingPipe(double length)
+    {
+        const double inner = 1.6;
+        var node = new Node(NextName("Rolling Pipe"))
+        {
+            Prefab = "Pieces/RollingPipe",
+            Position = Cursor + Forward * (length / 2) + Vec.Up * inner,
+            Rotation = new Vec(0, Heading, 0),
+        };
+        node.With(new Component("MeshRenderer").Set("PipeLength", length));
+        node.With(new Component("PipeCollider").Set("Length", length));
+        node.With(Paint(_palette.Pipe, "Dots", _palette.PipeStripe, 5, 1, Math.Max(1, Math.Round(length / 3))));
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * length;
+        Mark();
+    }
+
+    /// <summary>A jump pad at the end of the track so far, then a gap of <paramref name="gap"/> units, landing <paramref name="drop"/> lower.</summary>
+    public void JumpGap(double gap, double drop, double jumpForce)
+    {
+        var pad = new Node(NextName("Jump Pad"))
+        {
+            Prefab = "Pieces/JumpPad",
+            Position = Cursor - Forward * 1.5,
+            Rotation = new Vec(0, Heading, 0),
+        };
+        pad.With(new Component("JumpButton").Set("jumpForce", jumpForce));
+        Track.Add(pad);
+        // The route reaches the pad before the end of the stretch it lies on: take back the
+        // stretch's end point, mark the pad, then the end and the landing as the flight.
+        var removed = Route[^1] - Route[^2];
+        RouteLength -= Math.Sqrt(removed.X * removed.X + removed.Y * removed.Y + removed.Z * removed.Z);
+        Route.RemoveAt(Route.Count - 1);
+        Cursor -= Forward * 1.5;
+        Mark(coast: true);
+        Cursor += Forward * 1.5;
+        Mark(coast: true);
+        Cursor += Forward * gap - Vec.Up * drop;
+        Mark(coast: true);
+    }
+
+    /// <summary>A spring board in the floor that throws the ball up onto track <paramref name="rise"/> higher, <paramref name="gap"/> ahead.</summary>
+    public void Spring(double gap, double rise, double width)
+    {
+        const double length = 3.0;
+        var node = new Node(NextName("Spring"))
+        {
+            Prefab = "Pieces/Spring",
+            Position = Cursor + Forward * (length / 2),
+            Rotation = new Vec(0, Heading, 0),
+            Scale = new Vec(Math.Min(width, 3.5) / 3.0, 1, 1),
+        };
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * (length / 2);
+        Mark(coast: true);
+        Cursor += Forward * (length / 2 + gap) + Vec.Up * rise;
+        Mark(coast: true);
+    }
+
+    /// <summary>A lift in a gap of the floor that carries the ball <paramref name="rise"/> up to the next stretch.</summary>
+    public void Lift(double rise, double width)
+    {
+        const double length = 5.0;
+        const double thickness = 0.6;
+        var node = new Node(NextName("Lift"))
+        {
+            Prefab = "Pieces/Lift",
+            Position = Cursor + Forward * (length / 2) - Vec.Up * (thickness / 2),
+            Rotation = new Vec(0, Heading, 0),
+            Scale = new Vec(width, thickness, length),
+        };
+        node.With(new Component("TrackLift").Set("travel", rise).Set("speed", 2.0).Set("pause", 2.0));
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * (length / 2);
+        Mark(coast: true);
+        Cursor += Vec.Up * rise;
+        Mark(coast: true);
+        Cursor += Forward * (length / 2);
+        Mark();
+    }
+
+    /// <summary>A bridge board that falls away once the ball has touched it.</summary>
+    public void CollapsingRamp(double length, double width)
+    {
+        const double thickness = 0.5;
+        var node = new Node(NextName("Collapsing Ramp"))
+        {
+            Prefab = "Pieces/CollapsingRamp",
+            Position = Cursor + Forward * (length / 2) - Vec.Up * (thickness / 2),
+            Rotation = new Vec(0, Heading, 0),
+            Scale = new Vec(width, thickness, length),
+        };
+        Track.Add(node);
+        Mark();
+        Cursor += Forward * length;
+        Mark();
+    }
+
+    /// <summary>Places a piece standing on a span's floor (obstacles, gates, volumes).</summary>
+    public Node PlaceOn(Span span, string prefab, string name, double along, double side, double lift = 0, Node? parent = null)
+    {
+        var node = new Node(NextName(name))
+        {
+            Prefab = prefab,
+            Position = span.At(along, side) + Vec.Up * lift,
+            Rotation = new Vec(0, span.Heading, 0),
+        };
+        (parent ?? Obstacles).Add(node);
+        return node;
+    }
+}
