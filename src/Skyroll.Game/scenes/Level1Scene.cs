@@ -52,16 +52,8 @@ public static partial class Level1Scene
         }
     }
 
-    /// <summary>The game's content library: the runtime's own, or one on the content folder, registered once.</summary>
-    public static ContentLibrary Library(GameRuntime runtime)
-    {
-        var library = runtime.GetService<ContentLibrary>();
-        if (library is not null) return library;
-        library = new ContentLibrary(ContentFolder.Locate(), runtime.Resources);
-        runtime.Resources.AddProvider(library);
-        runtime.SetService(library);
-        return library;
-    }
+    /// <summary>The game's content library: the runtime's own, or one on the content folder.</summary>
+    public static ContentLibrary Library(GameRuntime runtime) => GameContent.Install(runtime);
 
     /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...).</summary>
     public static int CountLevelTemplates(string contentRoot)

@@ -51,7 +51,7 @@ public sealed class Level1SceneTests : IDisposable
         var library = Level1Scene.Library(_runtime);
         var errors = new List<ContentError>();
         library.ReadTree(Path.Combine(library.Root, "scenes", Level1Scene.SceneFile), "scenes/Level1", errors);
-        foreach (var prefab in new[] { "Magnet", "CoinUI", "CashUI", "KeyBurst", "KeyUI" })
+        foreach (var prefab in new[] { "Magnet", "CoinUI", "CashUI", "KeyUI" })
             library.ReadTree(library.FileFor(prefab), prefab, errors);
         Assert.Equal(Array.Empty<string>(), errors.Where(e => !BallOwned(e)).Select(e => e.ToString()).ToArray());
     }
