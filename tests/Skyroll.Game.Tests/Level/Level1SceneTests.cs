@@ -67,7 +67,9 @@ public sealed class Level1SceneTests : IDisposable
         Assert.Equal(Level1Scene.CountLevelTemplates(Level1Scene.Library(_runtime).Root) is var n && n > 0 ? n : gm!.totalLevels, gm!.totalLevels);
         Assert.Same(Find("position").Transform, gm.position);
         Assert.NotNull(gm.player);
-        Assert.NotNull(gm.currentlvl);
+        Assert.NotNull(gm.currentlvl!.GetComponent<LevelRoute>());   // the packaged first template
+        Assert.Contains(Enumerable.Range(0, gm.currentlvl.Transform.ChildCount).Select(i => gm.currentlvl.Transform.GetChild(i)),
+            t => t.Position == GameManager.GroundPosition);
         Assert.Equal(6, gm.CubeMaps.Count);
         Assert.NotNull(gm.magnetBtn!.GetComponent<RectTransform>());
         Assert.NotNull(gm.magnetBtn.GetComponent<CanvasGroup>());
