@@ -32,6 +32,10 @@ public sealed class Level1SceneTests : IDisposable
 
     public void Dispose()
     {
+        // Unload the scene, so that access points kept per thread let go of its objects.
+        _runtime.Scenes.Register("Teardown", _ => { });
+        _runtime.Scenes.LoadScene("Teardown");
+        _host.Step();
         Log.RemoveSink(_sink);
         PlayerHolder.ResetForNewGame();
         _runtime.Dispose();

@@ -148,6 +148,10 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
 
     public void Dispose()
     {
+        // Unload the scene, so that access points kept per thread let go of its objects.
+        Runtime.Scenes.Register("Teardown", _ => { });
+        Runtime.Scenes.LoadScene("Teardown");
+        Host.Step();
         Skyroll.Engine.Logging.Log.RemoveSink(_sink);
         PlayerHolder.ResetForNewGame();
         Runtime.Dispose();

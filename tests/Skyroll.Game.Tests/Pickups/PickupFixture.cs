@@ -103,6 +103,10 @@ public sealed class PickupFixture : IDisposable, IResourceProvider
 
     public void Dispose()
     {
+        // Unload the scene, so that access points kept per thread let go of its objects.
+        Runtime.Scenes.Register("Teardown", _ => { });
+        Runtime.Scenes.LoadScene("Teardown");
+        Host.Step();
         PlayerHolder.ResetForNewGame();
         Runtime.Dispose();
     }
