@@ -45,7 +45,8 @@ public sealed class Level1SceneTests : IDisposable
     private static bool BallOwned(ContentError error)
         => error.ToString() is var text && (text.Contains("\"Player\"", StringComparison.Ordinal)
             || text.Contains("\"PlayerCamera\"", StringComparison.Ordinal)
-            || text.Contains("PlayerContrtoller", StringComparison.Ordinal));
+            || text.Contains("PlayerContrtoller", StringComparison.Ordinal)
+            || text.Contains("NewVolumerControllers", StringComparison.Ordinal));
 
     private static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("No " + path);
 
