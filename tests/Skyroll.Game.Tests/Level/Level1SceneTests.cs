@@ -41,24 +41,17 @@ public sealed class Level1SceneTests : IDisposable
         _runtime.Dispose();
     }
 
-    /// <summary>Problems of the ball and camera prefabs, which the scene names but another part of the game owns.</summary>
-    private static bool BallOwned(ContentError error)
-        => error.ToString() is var text && (text.Contains("\"Player\"", StringComparison.Ordinal)
-            || text.Contains("\"PlayerCamera\"", StringComparison.Ordinal)
-            || text.Contains("PlayerContrtoller", StringComparison.Ordinal)
-            || text.Contains("NewVolumerControllers", StringComparison.Ordinal));
-
     private static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("No " + path);
 
     [Fact]
-    public void The_scene_file_reads_without_a_problem_in_its_own_objects()
+    public void The_scene_file_and_its_prefabs_read_without_a_problem()
     {
         var library = Level1Scene.Library(_runtime);
         var errors = new List<ContentError>();
         library.ReadTree(Path.Combine(library.Root, "scenes", Level1Scene.SceneFile), "scenes/Level1", errors);
         foreach (var prefab in new[] { "Magnet", "CoinUI", "CashUI", "KeyUI" })
             library.ReadTree(library.FileFor(prefab), prefab, errors);
-        Assert.Equal(Array.Empty<string>(), errors.Where(e => !BallOwned(e)).Select(e => e.ToString()).ToArray());
+        Assert.Equal(Array.Empty<string>(), errors.Select(e => e.ToString()).ToArray());
     }
 
     [Fact]
