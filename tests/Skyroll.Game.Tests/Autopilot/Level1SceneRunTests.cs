@@ -1,0 +1,56 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Hosting;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes;
+
+namespace Skyroll.Game.Tests.Autopilot;
+
+public sealed class Level1SceneRunTests : IDisposable
+{
+    private readonly GameRuntime _runtime;
+    private readonly HeadlessHost _host;
+
+    public Level1SceneRunTests()
+    {
+        PlayerHolder.ResetForNewGame();
+        _runtime = new GameRuntime(new RuntimeOptions());
+        _host = new HeadlessHost(_runtime, 1f / 60f);
+        GameScenes.Register(_runtime);
+    }
+
+    public void Dispose()
+    {
+        _runtime.Scenes.Register("Teardown", _ => { });
+        _runtime.Scenes.LoadScene("Teardown");
+        _host.Step();
+        PlayerHolder.ResetForNewGame();
+        _runtime.Dispose();
+    }
+
+    [Fact]
+    public void The_autopilot_rolls_the_first_level_of_the_real_scene_to_its_finish()
+    {
+        var completed = new List<EData>();
+        Action<EData> listener = completed.Add;
+        EGameEvent.AddListener(EEvents.OnLevelCompleted, listener);
+        try
+        {
+            _runtime.Scenes.LoadScene(Level1Scene.SceneName);
+            _host.StepFrames(2);
+            var pilot = new SceneObject("Autopilot").AddComponent<BallAutopilot>();
+            var ball = PlayerContrtoller.instance!;
+            Assert.True(_host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 240), $"at {ball.Transform.Position}, segment {pilot.Segment}");
+            Assert.True(pilot.Finished);
+            Assert.Equal(0, pilot.Falls);
+            Assert.Equal(0, Assert.Single(completed).Get<int>(0));
+            Assert.Contains(_runtime.Audio.Played.Entries, e => e.ClipName == Audio.CHECKPOINT);
+        }
+        finally
+        {
+            EGameEvent.RemoveListener(EEvents.OnLevelCompleted, listener);
+        }
+    }
+}
