@@ -11,6 +11,7 @@ using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Storage;
 using Skyroll.Engine.Timing;
 using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Services;
 
@@ -119,6 +120,8 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
+            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless) : null;
+            if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
             {
                 input = _ => replay;
@@ -134,7 +137,8 @@ public static class Program
                     ScreenHeight = options.WindowHeight,
                     FrameTime = HeadlessRunner.FrameTime,
                 };
-                input = source => recorder = InputRecorder.ToFile(source, options.RecordFile, info);
+                var inner = input;
+                input = source => recorder = InputRecorder.ToFile(inner(source), options.RecordFile, info);
             }
 
             var clock = Stopwatch.StartNew();
@@ -168,6 +172,25 @@ public static class Program
         // Nobody presses an interstitial's close button in a run without a player.
         AutoClose = options.Headless || options.Autopilot is not null || options.ReplayFile is not null,
     };
+
+    /// <summary>The autopilot plays every level the session loads; it survives the reloads.</summary>
+    private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone)
+    {
+        var holder = new SceneObject("Autopilot");
+        var autopilot = holder.AddComponent<BallAutopilot>();
+        autopilot.Mode = mode.Equals("fall", StringComparison.OrdinalIgnoreCase) ? AutopilotMode.Fall : AutopilotMode.Finish;
+        if (quitWhenDone) holder.AddComponent<AutopilotWatch>().Autopilot = autopilot;
+        SceneObject.DontDestroyOnLoad(holder);
+        report.AddSection("autopilot", () => new Dictionary<string, object>
+        {
+            ["mode"] = autopilot.Mode.ToString().ToLowerInvariant(),
+            ["finished"] = autopilot.Finished,
+            ["lost"] = autopilot.Lost,
+            ["falls"] = autopilot.Falls,
+            ["frames"] = autopilot.Frames,
+        });
+        return autopilot;
+    }
 
     private static void KeepSettingsSaved(GameRuntime runtime, FileSettingsStore settings)
     {
