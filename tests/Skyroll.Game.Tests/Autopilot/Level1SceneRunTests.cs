@@ -31,21 +31,27 @@ public sealed class Level1SceneRunTests : IDisposable
     }
 
     [Fact]
-    public void The_autopilot_rolls_the_first_level_of_the_real_scene_to_its_finish()
+    public void The_autopilot_rolls_the_first_level_of_the_real_scene_to_its_finish_and_again_after_a_reload()
     {
         var completed = new List<EData>();
         Action<EData> listener = completed.Add;
         EGameEvent.AddListener(EEvents.OnLevelCompleted, listener);
         try
         {
-            _runtime.Scenes.LoadScene(Level1Scene.SceneName);
-            _host.StepFrames(2);
-            var pilot = new SceneObject("Autopilot").AddComponent<BallAutopilot>();
-            var ball = PlayerContrtoller.instance!;
-            Assert.True(_host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 240), $"at {ball.Transform.Position}, segment {pilot.Segment}");
-            Assert.True(pilot.Finished);
-            Assert.Equal(0, pilot.Falls);
-            Assert.Equal(0, Assert.Single(completed).Get<int>(0));
+            var holder = new SceneObject("Autopilot");
+            var pilot = holder.AddComponent<BallAutopilot>();
+            SceneObject.DontDestroyOnLoad(holder);
+            for (int run = 1; run <= 2; run++)
+            {
+                // The second run replays the level after a reload, as a restart does.
+                _runtime.Scenes.LoadScene(Level1Scene.SceneName);
+                _host.StepFrames(2);
+                var ball = PlayerContrtoller.instance!;
+                Assert.True(_host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 240), $"run {run} at {ball.Transform.Position}, segment {pilot.Segment}");
+                Assert.Equal(0, pilot.Falls);
+                Assert.Equal(run, completed.Count);
+            }
+            Assert.All(completed, e => Assert.Equal(0, e.Get<int>(0)));
             Assert.Contains(_runtime.Audio.Played.Entries, e => e.ClipName == Audio.CHECKPOINT);
         }
         finally

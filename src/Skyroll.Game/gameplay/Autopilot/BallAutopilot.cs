@@ -141,7 +141,13 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         if (_ball == null)
         {
             _ball = PlayerContrtoller.instance;
-            if (_ball != null) _seenRespawns = _ball.Respawns;
+            if (_ball == null) return false;
+            // A new level: lift the finger first, so the new ball does not take the old drag for a swipe.
+            _seenRespawns = _ball.Respawns;
+            _liftGo = false;
+            _liftDownSince = -1f;
+            Release();
+            return false;
         }
         if (_route == null)
         {

@@ -25,11 +25,6 @@ public partial class PlayerContrtoller
         if (GameManager.instance != null) EGameEvent.Invoke(EEvents.OnLevelCompleted, GameManager.CurrentLevel - 1);
     }
 
-    /// <summary>The lose panel comes with the gameplay panels' outcome views.</summary>
-    private void OpenLosePanel()
-    {
-    }
-
     private static void SetInPlayViewActive(bool active)
     {
         var panel = GamePlayPanel.instance;

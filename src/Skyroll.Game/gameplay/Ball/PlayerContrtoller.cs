@@ -147,12 +147,14 @@ public partial class PlayerContrtoller : Component, IUpdatable
         }
     }
 
-    /// <summary>What follows the last lost chance: the lose panel, the environment off and the failure event.</summary>
+    /// <summary>
+    /// What follows the last lost chance: the environment off and the failure event. The lose
+    /// panel and its advert check belong to the gameplay panels and are opened from there.
+    /// </summary>
     public void LoseOutcome()
     {
         Lost = true;
         Log.Info("Level lost: no chance left");
-        OpenLosePanel();
         DisableEnvironment();
         EGameEvent.Invoke(EEvents.OnLevelFailed, CurrentLevelNumber());
     }
