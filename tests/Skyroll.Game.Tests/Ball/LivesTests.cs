@@ -44,6 +44,17 @@ public class LivesTests
             Assert.False(t.Body.UseGravity);
             Assert.False(t.Level.ActiveSelf);
             Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+            Assert.Equal(5, t.Controller.Falls);
+
+            // Another fall after the loss still puts the ball back, and changes nothing else.
+            t.Body.UseGravity = true;
+            t.Place(BelowTrack, new Vector3(0, -20, 0));
+            t.Frames(2);
+            Assert.Equal(-2, t.Controller.Life);
+            Assert.Equal(5, t.Controller.Falls);
+            Assert.Single(failed);
+            Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+            Assert.Single(t.Sounds, s => s == Audio.LOSE);
         }
         finally
         {

@@ -61,7 +61,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     public bool Lost => _ball != null && _ball.Lost;
 
     /// <summary>Falls off the track so far (the one that lost the level included).</summary>
-    public int Falls => _ball != null ? _ball.Respawns : 0;
+    public int Falls => _ball != null ? _ball.Falls : 0;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
