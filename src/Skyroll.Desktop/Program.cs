@@ -206,6 +206,25 @@ public static class Program
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.Count()));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
+        // The classic level being played when the run ended, if any.
+        report.AddSection("level", () =>
+        {
+            var ball = Skyroll.Game.Gameplay.PlayerContrtoller.instance;
+            var level = Skyroll.Game.Gameplay.GameManager.instance;
+            if (ball is null || level is null) return null;
+            return new Dictionary<string, object?>
+            {
+                ["template"] = level.currentlvl?.Name,
+                ["playing"] = PlayerHolder.currentLevel + 1,
+                ["finished"] = ball.Finished,
+                ["lost"] = ball.Lost,
+                ["coinsCollected"] = ball.count,
+                ["coinPickups"] = ball.count / 30,
+                ["keysCollected"] = ball.KeyCollected,
+                ["falls"] = ball.Respawns,
+                ["chancesLeft"] = ball.Life,
+            };
+        });
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)
