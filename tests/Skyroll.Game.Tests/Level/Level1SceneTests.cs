@@ -164,6 +164,26 @@ public sealed class Level1SceneTests : IDisposable
         Assert.True(PlayFirstLevel(_runtime, magnet: true));
     }
 
+    [Theory]
+    [InlineData(new[] { 1, 2, 3 }, 3)]
+    [InlineData(new[] { 1, 2, 3, 5 }, 3)]   // a gap ends the count
+    [InlineData(new[] { 2, 3 }, 0)]
+    public void The_level_count_is_the_run_of_templates_numbered_from_one(int[] numbers, int expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyroll-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            foreach (var n in numbers) File.WriteAllText(Path.Combine(root, "levels", $"Level{n}.json"), "{}");
+            File.WriteAllText(Path.Combine(root, "levels", "Level1.json.bak"), "{}");
+            Assert.Equal(expected, Level1Scene.CountLevelTemplates(root));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void The_magnet_button_of_the_scene_asks_for_the_video()
     {
