@@ -41,24 +41,17 @@ public sealed class Level1SceneTests : IDisposable
         _runtime.Dispose();
     }
 
-    /// <summary>Problems of the ball and camera prefabs, which the scene names but another part of the game owns.</summary>
-    private static bool BallOwned(ContentError error)
-        => error.ToString() is var text && (text.Contains("\"Player\"", StringComparison.Ordinal)
-            || text.Contains("\"PlayerCamera\"", StringComparison.Ordinal)
-            || text.Contains("PlayerContrtoller", StringComparison.Ordinal)
-            || text.Contains("NewVolumerControllers", StringComparison.Ordinal));
-
     private static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("No " + path);
 
     [Fact]
-    public void The_scene_file_reads_without_a_problem_in_its_own_objects()
+    public void The_scene_file_and_its_prefabs_read_without_a_problem()
     {
         var library = Level1Scene.Library(_runtime);
         var errors = new List<ContentError>();
         library.ReadTree(Path.Combine(library.Root, "scenes", Level1Scene.SceneFile), "scenes/Level1", errors);
         foreach (var prefab in new[] { "Magnet", "CoinUI", "CashUI", "KeyUI" })
             library.ReadTree(library.FileFor(prefab), prefab, errors);
-        Assert.Equal(Array.Empty<string>(), errors.Where(e => !BallOwned(e)).Select(e => e.ToString()).ToArray());
+        Assert.Equal(Array.Empty<string>(), errors.Select(e => e.ToString()).ToArray());
     }
 
     [Fact]
@@ -98,6 +91,97 @@ public sealed class Level1SceneTests : IDisposable
         // The offer counts in the scene as well.
         _host.StepSeconds(1.1f);
         Assert.Equal("5 Sec", gm.MagnetTimerText!.Value);
+    }
+
+    [Fact]
+    public void Played_through_by_the_autopilot_the_first_level_counts_every_coin_it_rolls_over_once()
+    {
+        _runtime.Scenes.LoadScene(Level1Scene.SceneName);
+        _host.StepFrames(3);
+        var pilot = new SceneObject("Autopilot").AddComponent<Skyroll.Game.Gameplay.Autopilot.BallAutopilot>();
+        var ball = SceneObject.FindFirst<PlayerContrtoller>()!;
+        Assert.True(_host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 150), "the level did not end");
+        _host.StepSeconds(1f);
+
+        Assert.NotEmpty(ball.coinList);
+        Assert.Equal(ball.coinList.Count * PlayerContrtoller.CoinValue, ball.count);
+        Assert.Equal(ball.count.ToString(), ball.countText!.Value);
+        Assert.Equal(ball.coinList.Count, ball.coinList.Distinct().Count());
+        Assert.All(ball.coinList, c => Assert.True(c == null));   // flown into the ball and gone
+        Assert.Equal(ball.KeyCollected.ToString(), ball._KeyText!.Value);
+        Assert.True(_runtime.Audio.Played.CountOf("COIN") >= ball.coinList.Count);
+        Assert.Equal(CoinCollection.instance!.Transform.ChildCount, CoinCollection.instance.PoolCapacity);   // every counter coin back
+    }
+
+    /// <summary>
+    /// Plays Level1 with the autopilot, with or without a magnet granted at the start, with one
+    /// extra coin out of the ball's reach beside the start; whether that coin was counted.
+    /// </summary>
+    private static bool PlayFirstLevel(GameRuntime runtime, bool magnet)
+    {
+        var host = new HeadlessHost(runtime);
+        var ads = new Skyroll.Engine.Platform.FakeAdNetwork(runtime) { IsRewardedReady = true };
+        runtime.SetService<Skyroll.Engine.Platform.IAdNetwork>(ads);
+        runtime.SetService<Skyroll.Engine.Platform.INetworkReachability>(new Skyroll.Engine.Platform.FakeReachability());
+        var http = new Skyroll.Engine.Platform.FakeHttpClient(runtime);
+        http.Answer(Skyroll.Game.Services.ConnectionDetector.PublicCheckAddress, Skyroll.Engine.Platform.HttpResult.Success(204, ""));
+        runtime.SetService<Skyroll.Engine.Platform.IHttpClient>(http);
+        if (!runtime.Scenes.Exists(Level1Scene.SceneName)) GameScenes.Register(runtime);
+        runtime.Scenes.LoadScene(Level1Scene.SceneName);
+        host.StepFrames(5);
+        var gm = GameManager.instance!;
+        if (magnet)
+        {
+            gm.Magnet();
+            host.StepFrames(3);
+            Assert.True(gm.isMagnet);
+        }
+        var ball = SceneObject.FindFirst<PlayerContrtoller>()!;
+        var aside = new SceneObject("Aside coin") { Tag = "PickUp", Layer = GameLayers.Pickup };
+        aside.Transform.Position = ball.Transform.Position + new System.Numerics.Vector3(7f, 0f, 3f);
+        var volume = aside.AddComponent<Skyroll.Engine.Physics.SphereCollider>();
+        volume.Radius = 0.6f;
+        volume.IsTrigger = true;
+        var pilot = new SceneObject("Autopilot").AddComponent<Skyroll.Game.Gameplay.Autopilot.BallAutopilot>();
+        Assert.True(host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 150), "the level did not end");
+        host.StepSeconds(1f);
+        Assert.Equal(ball.coinList.Count * PlayerContrtoller.CoinValue, ball.count);
+        Assert.Equal(ball.coinList.Count, ball.coinList.Distinct().Count());
+        bool counted = ball.coinList.Contains(aside);
+        runtime.Scenes.Register("Teardown " + magnet, _ => { });
+        runtime.Scenes.LoadScene("Teardown " + magnet);
+        host.Step();
+        return counted;
+    }
+
+    [Fact]
+    public void A_magnet_draws_coins_from_its_whole_volume_and_each_counts_once()
+    {
+        bool without;
+        using (var control = new GameRuntime(new RuntimeOptions())) without = PlayFirstLevel(control, magnet: false);
+        _runtime.MakeCurrent();
+        Assert.False(without);
+        Assert.True(PlayFirstLevel(_runtime, magnet: true));
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 3 }, 3)]
+    [InlineData(new[] { 1, 2, 3, 5 }, 3)]   // a gap ends the count
+    [InlineData(new[] { 2, 3 }, 0)]
+    public void The_level_count_is_the_run_of_templates_numbered_from_one(int[] numbers, int expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyroll-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        try
+        {
+            foreach (var n in numbers) File.WriteAllText(Path.Combine(root, "levels", $"Level{n}.json"), "{}");
+            File.WriteAllText(Path.Combine(root, "levels", "Level1.json.bak"), "{}");
+            Assert.Equal(expected, Level1Scene.CountLevelTemplates(root));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]

@@ -2,13 +2,14 @@ using Skyroll.Engine;
 using Skyroll.Engine.Audio;
 using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Engine.Core;
+using Skyroll.Game.Menu;
 
 namespace Skyroll.Game.Gameplay;
 
 /// <summary>
-/// Plays the named one-shot sounds of the level code. <see cref="Player"/> routes them to the
-/// game's sound player when one is wired; otherwise they go through a quiet source of the
-/// current scene, so the sound is still heard and recorded.
+/// Plays the named one-shot sounds of the level code: through <see cref="Player"/> when a test or
+/// tool wires one, else through the scene's sound player, else through a source of the current
+/// scene, so the sound is still heard and recorded.
 /// </summary>
 public static class LevelSounds
 {
@@ -25,6 +26,12 @@ public static class LevelSounds
             return;
         }
         if (!GameRuntime.HasCurrent) return;
+        var player = NewVolumerControllers.Instance;
+        if (player is not null)
+        {
+            player.PlayOneShot(name);
+            return;
+        }
         var holder = SceneObject.Find(HolderName);
         var source = holder ? holder!.GetComponent<AudioSource>() : null;
         if (source is null)
