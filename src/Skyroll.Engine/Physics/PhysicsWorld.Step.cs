@@ -240,9 +240,41 @@ public sealed partial class PhysicsWorld
         _collisions.Sort();
     }
 
+    /// <summary>How far apart, in metres, a contact's two points may be and still count as touching.</summary>
+    private const float TouchTolerance = 0.005f;
+
+    // A contact counts when it is valid now, or when this step's solve used it and its two points
+    // still meet: a fast body is pushed by a contact that then breaks as it moves on within the
+    // same step (its solver bit, 4 higher than its validity bit, stays set), which is every step
+    // of a ball rolling faster than a few metres a second. A predicted contact of a body still
+    // approaching (continuous detection) was used too, but its points are apart: not yet a touch.
+    private static uint TouchingSlots(ref ContactData data)
+    {
+        uint usage = data.UsageMask;
+        uint slots = usage & ContactData.MaskContactAll;
+        uint used = (usage >> 4) & ContactData.MaskContactAll & ~slots;
+        if (used == 0) return slots;
+        var p1 = JitterMath.ToN(data.Body1.Data.Position);
+        var p2 = JitterMath.ToN(data.Body2.Data.Position);
+        if ((used & ContactData.MaskContact0) != 0 && Meets(ref data.Contact0, p1, p2)) slots |= ContactData.MaskContact0;
+        if ((used & ContactData.MaskContact1) != 0 && Meets(ref data.Contact1, p1, p2)) slots |= ContactData.MaskContact1;
+        if ((used & ContactData.MaskContact2) != 0 && Meets(ref data.Contact2, p1, p2)) slots |= ContactData.MaskContact2;
+        if ((used & ContactData.MaskContact3) != 0 && Meets(ref data.Contact3, p1, p2)) slots |= ContactData.MaskContact3;
+        return slots;
+    }
+
+    /// <summary>The contact's points are no further apart along its normal than the tolerance.</summary>
+    private static bool Meets(ref ContactData.Contact contact, Vector3 body1Pos, Vector3 body2Pos)
+    {
+        var a = body1Pos + JitterMath.ToN(contact.RelativePosition1);
+        var b = body2Pos + JitterMath.ToN(contact.RelativePosition2);
+        return Vector3.Dot(b - a, JitterMath.ToN(contact.Normal)) <= TouchTolerance;
+    }
+
     private void AddCollision(ref ContactData data)
     {
-        if ((data.UsageMask & ContactData.MaskContactAll) == 0) return;
+        uint slots = TouchingSlots(ref data);
+        if (slots == 0) return;
         if (!_shapes.TryGetValue(data.Key.Key1, out var info1) || !_shapes.TryGetValue(data.Key.Key2, out var info2)) return;
         var c1 = info1.Collider;
         var c2 = info2.Collider;
@@ -254,10 +286,10 @@ public sealed partial class PhysicsWorld
         ref var body1 = ref data.Body1.Data;
         bool aIsBody1 = rec.A.JitterBody is { } bodyA && Unsafe.AreSame(ref bodyA.Data, ref body1);
         var body1Pos = JitterMath.ToN(body1.Position);
-        AddPoint(rec, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, body1Pos, aIsBody1);
-        AddPoint(rec, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, body1Pos, aIsBody1);
-        AddPoint(rec, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, body1Pos, aIsBody1);
-        AddPoint(rec, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, body1Pos, aIsBody1);
+        AddPoint(rec, ref data.Contact0, slots & ContactData.MaskContact0, body1Pos, aIsBody1);
+        AddPoint(rec, ref data.Contact1, slots & ContactData.MaskContact1, body1Pos, aIsBody1);
+        AddPoint(rec, ref data.Contact2, slots & ContactData.MaskContact2, body1Pos, aIsBody1);
+        AddPoint(rec, ref data.Contact3, slots & ContactData.MaskContact3, body1Pos, aIsBody1);
         rec.VelocityA = VelocityOf(rec.A);
         rec.VelocityB = VelocityOf(rec.B);
     }
