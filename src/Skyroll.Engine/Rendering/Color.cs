@@ -16,6 +16,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Yellow => new(1f, 0.92f, 0.016f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading '#' is optional).</summary>
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (content writes colours this way).</summary>
+    public static Color Parse(string text) => FromHex(text);
+
     public static Color FromHex(string hex)
     {
         var s = hex.AsSpan().TrimStart('#');

@@ -12,6 +12,9 @@ public readonly record struct UiColor(float R, float G, float B, float A = 1f)
     public static UiColor FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (content writes colours this way).</summary>
+    public static UiColor Parse(string text) => FromHex(text);
+
     public static UiColor FromHex(string hex)
         => TryParseHex(hex, out var c) ? c : throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA.");
 

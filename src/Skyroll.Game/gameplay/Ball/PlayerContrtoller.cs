@@ -1,3 +1,4 @@
+using Skyroll.Engine;
 using System.Numerics;
 using Skyroll.Engine.Cameras;
 using Skyroll.Engine.Core;
@@ -19,7 +20,6 @@ namespace Skyroll.Game.Gameplay;
 /// </summary>
 public partial class PlayerContrtoller : Component, IUpdatable
 {
-    [ThreadStatic] private static PlayerContrtoller? _instance;
     [ThreadStatic] private static Vector3 _checkPoint;
 
     public RigidBody? rb;
@@ -56,11 +56,31 @@ public partial class PlayerContrtoller : Component, IUpdatable
     /// <summary>Falls that cost a chance in this level, the losing one included; falls after the loss are not counted.</summary>
     public int Falls { get; private set; }
 
-    /// <summary>The live ball controller of the scene; empty when none is alive.</summary>
+    /// <summary>
+    /// The live ball controller of the scene; empty when none is alive. Kept per runtime, so a
+    /// controller of an earlier game on the same thread is never taken for this game's.
+    /// </summary>
     public static PlayerContrtoller? instance
     {
-        get => _instance != null ? _instance : null;
-        set => _instance = value;
+        get
+        {
+            var registered = GameRuntime.CurrentOrNull?.GetService<InstanceSlot>()?.Controller;
+            return registered != null ? registered : null;
+        }
+        set
+        {
+            var runtime = GameRuntime.CurrentOrNull;
+            if (runtime is null) return;
+            var slot = runtime.GetService<InstanceSlot>();
+            if (slot is null) runtime.SetService(slot = new InstanceSlot());
+            slot.Controller = value;
+        }
+    }
+
+    /// <summary>Where a runtime keeps its ball controller.</summary>
+    private sealed class InstanceSlot
+    {
+        public PlayerContrtoller? Controller;
     }
 
     /// <summary>The respawn point; (0, 0, 0) means no checkpoint was reached. Outlives scene loads.</summary>
@@ -82,7 +102,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(GameRuntime.CurrentOrNull?.GetService<InstanceSlot>()?.Controller, this)) instance = null;
     }
 
     protected override void Start()
