@@ -1,0 +1,77 @@
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Physics;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>
+/// A knock-away prop: the ball rolls through its solid shape and, on entering its trigger volume,
+/// throws it away from itself as hard as it was rolling. A resting ball makes the sound only.
+/// </summary>
+public sealed class AbaDaba : Component, ITriggerHandler
+{
+    // The steering components whose object carries the ball's solid sphere, classic first.
+    private static readonly string[] SteeringTypes = ["NewTouchInputs", "ExclusiveModePlayerControl"];
+
+    // Shared by every prop of the scene; a destroyed sphere (after a scene load) reads as empty.
+    [ThreadStatic] private static SphereCollider? _ballSphere;
+
+    public RigidBody? rb;
+    public float explosionForce = 1f;
+    public float forceMultiplier = 2f;
+
+    protected override void Start()
+    {
+        if (rb == null) rb = GetComponent<RigidBody>();
+        if (rb != null)
+        {
+            rb.Mass = 1f;
+            rb.Drag = 0.1f;
+            rb.AngularDrag = 0.05f;
+            // The engine's nearest matches to extrapolation and speculative continuous detection.
+            rb.Interpolation = RigidBodyInterpolation.Interpolate;
+            rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        }
+        var sphere = BallSphere();
+        var box = GetComponent<BoxCollider>();
+        if (sphere != null && box != null && !box.IsTrigger) Physics.IgnoreCollision(box, sphere);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (obj.CompareTag("Player"))
+        {
+            ObstacleSounds.Play("BOX");
+            var ball = other.AttachedRigidBody;
+            if (rb != null && ball != null)
+            {
+                float speed = ball.Velocity.Length();
+                var impulse = (Transform.Position - ball.Transform.Position) * speed * explosionForce * forceMultiplier;
+                rb.AddForce(impulse, ForceMode.Impulse);
+            }
+        }
+        else if (obj.CompareTag("Destroyer"))
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    /// <summary>The ball's one solid sphere, looked up once per scene.</summary>
+    internal static SphereCollider? BallSphere()
+    {
+        if (_ballSphere != null) return _ballSphere;
+        _ballSphere = null;
+        foreach (var typeName in SteeringTypes)
+        {
+            foreach (var component in SceneObject.FindAll<Component>())
+            {
+                if (component.GetType().Name != typeName) continue;
+                foreach (var sphere in component.SceneObject.GetComponents<SphereCollider>())
+                {
+                    if (!sphere.IsTrigger) return _ballSphere = sphere;
+                }
+            }
+        }
+        return null;
+    }
+}
