@@ -42,6 +42,8 @@ public sealed class AbaDaba : Component, ITriggerHandler
         if (obj.CompareTag("Player"))
         {
             ObstacleSounds.Play("BOX");
+            // The volume can be entered in the prop's first physics step, before its start.
+            if (rb == null) rb = GetComponent<RigidBody>();
             var ball = other.AttachedRigidBody;
             if (rb != null && ball != null)
             {
