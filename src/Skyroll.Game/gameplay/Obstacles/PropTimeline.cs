@@ -8,7 +8,7 @@ namespace Skyroll.Game.Gameplay;
 /// <summary>
 /// A small timeline player for scripted prop sequences (a cannon's recoil, flash and bang): steps
 /// fire in time order while the component is enabled, blends run over their durations, and a
-/// looping timeline starts again from the pose it began with. Disabling it stops it where it is;
+/// looping timeline plays its steps again once every step of the pass has run. Disabling it stops it where it is;
 /// <see cref="Stop"/> also rewinds it.
 /// </summary>
 public sealed class PropTimeline : Component, IUpdatable
@@ -57,16 +57,16 @@ public sealed class PropTimeline : Component, IUpdatable
     public void Update()
     {
         if (_ordered.Length != steps.Count) Rewind();
-        Clock += Time.DeltaTime;
-        Advance();
+        // The first frame of a pass shows its time 0, so a step at 0 fires as the player starts.
         while (loop && duration > 0f && Clock >= duration && AllDone())
         {
             Clock -= duration;
             Pass++;
             Array.Clear(_begun);
             Array.Clear(_done);
-            Advance();
         }
+        Advance();
+        Clock += Time.DeltaTime;
     }
 
     private void Advance()
