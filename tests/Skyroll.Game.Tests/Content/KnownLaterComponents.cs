@@ -11,8 +11,6 @@ internal static class KnownLaterComponents
     {
         // The ball's jump pads and the fall volumes.
         "JumpButton", "FallDetector",
-        // Obstacle motion.
-        "HurdlesAnimation",
     };
 
     public static bool Allows(string message) =>

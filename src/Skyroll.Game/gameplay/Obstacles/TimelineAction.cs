@@ -1,6 +1,9 @@
+using System.Text.Json.Serialization;
+
 namespace Skyroll.Game.Gameplay;
 
 /// <summary>What one step of a <see cref="PropTimeline"/> does to its target.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<TimelineAction>))]
 public enum TimelineAction
 {
     /// <summary>Moves the target's local position to the step's value over its duration.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace Skyroll.Game.Gameplay;
 
@@ -11,6 +12,7 @@ public sealed record TimelineStep
     public float time { get; init; }
     public TimelineAction action { get; init; }
     public string target { get; init; } = "";
+    [JsonConverter(typeof(Vector3ArrayJsonConverter))]
     public Vector3 value { get; init; }
     public float duration { get; init; }
     public string sound { get; init; } = "";

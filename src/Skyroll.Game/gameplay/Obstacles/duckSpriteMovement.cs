@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Resources;
 using Skyroll.Engine.Timing;
@@ -45,7 +46,7 @@ public sealed class duckSpriteMovement : Component, IUpdatable
         _instance = this;
         Enabled = false;
         LoadFrames();
-        if (startPosition != null) startPosition!.Position = Transform.Position;
+        if (startPosition != null) SetX(startPosition!, XOf(Transform), Transform.Position);
     }
 
     protected override void OnDestroy()
@@ -102,12 +103,28 @@ public sealed class duckSpriteMovement : Component, IUpdatable
 
         if (move)
         {
+            float x = XOf(Transform);
+            if (_moveTowardRight) x += dt * movementSpeed;
+            if (_moveTowardLeft) x -= dt * movementSpeed;
+            if (lastPosition != null && x <= XOf(lastPosition!) && startPosition != null) x = XOf(startPosition!);
             var p = Transform.Position;
-            if (_moveTowardRight) p.X += dt * movementSpeed;
-            if (_moveTowardLeft) p.X -= dt * movementSpeed;
             p.Z = 0f;
-            if (lastPosition != null && p.X <= lastPosition!.Position.X && startPosition != null) p.X = startPosition!.Position.X;
-            Transform.Position = p;
+            SetX(Transform, x, p);
         }
+    }
+
+    // On a canvas the picture's place on screen is its anchored position; elsewhere its world x.
+    private static float XOf(Transform t) =>
+        t.SceneObject.GetComponent<RectTransform>() is { } r ? r.AnchoredPosition.X : t.Position.X;
+
+    private static void SetX(Transform t, float x, Vector3 world)
+    {
+        if (t.SceneObject.GetComponent<RectTransform>() is { } r)
+        {
+            r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
+            return;
+        }
+        world.X = x;
+        t.Position = world;
     }
 }
