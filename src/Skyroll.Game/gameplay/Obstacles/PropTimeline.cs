@@ -24,6 +24,7 @@ public sealed class PropTimeline : Component, IUpdatable
     private Vector3[] _from = [];
     private bool[] _begun = [];
     private bool[] _done = [];
+    private Transform?[] _targets = [];
 
     /// <summary>Seconds into the current pass.</summary>
     public float Clock { get; private set; }
@@ -50,6 +51,7 @@ public sealed class PropTimeline : Component, IUpdatable
         _from = new Vector3[_ordered.Length];
         _begun = new bool[_ordered.Length];
         _done = new bool[_ordered.Length];
+        _targets = new Transform?[_ordered.Length];
         Clock = 0f;
         Pass = 0;
     }
@@ -75,7 +77,9 @@ public sealed class PropTimeline : Component, IUpdatable
         {
             var step = _ordered[i];
             if (_done[i] || Clock < step.time) continue;
-            var target = TargetOf(step);
+            // Looked up when first needed rather than at rewind: content may add the parts later.
+            if (_targets[i] == null) _targets[i] = TargetOf(step);
+            var target = _targets[i];
             if (!_begun[i])
             {
                 _begun[i] = true;
