@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Resources;
 
 namespace Skyroll.Game.Gameplay;
@@ -13,7 +14,11 @@ internal static class ContactSpark
     {
         var template = GameResources.Load(ResourceName);
         if (template is null) return null;
-        return SceneObject.Instantiate(template, point, UpAlong(normal));
+        var spark = SceneObject.Instantiate(template, point, UpAlong(normal));
+        // A burst that has run out is removed, so a long level does not pile up spent sparks.
+        var effect = spark.GetComponentInChildren<ParticleEmitter>();
+        if (effect != null && !effect!.Looping) SceneObject.Destroy(spark, effect.Duration + effect.Lifetime + 0.5f);
+        return spark;
     }
 
     /// <summary>The shortest turn that takes world up onto <paramref name="normal"/>.</summary>
