@@ -9,8 +9,8 @@ internal static class KnownLaterComponents
 {
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
     {
-        // The ball's jump pads and the fall volumes.
-        "JumpButton", "FallDetector",
+        // Obstacle motion.
+        "HurdlesAnimation",
     };
 
     public static bool Allows(string message) =>

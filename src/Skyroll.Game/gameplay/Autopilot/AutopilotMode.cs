@@ -1,0 +1,11 @@
+namespace Skyroll.Game.Gameplay.Autopilot;
+
+/// <summary>What the autopilot tries to do with the level.</summary>
+public enum AutopilotMode
+{
+    /// <summary>Follow the route to the finish.</summary>
+    Finish,
+
+    /// <summary>Drive off the track again and again (lose runs).</summary>
+    Fall,
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Physics;
+using Skyroll.Engine.Timing;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>
+/// The flight of a collected coin in the world: it hops onto its player transform (the ball,
+/// or the magnet around it) along an arc, spinning and scaling by <see cref="scalingCurve"/>,
+/// then is counted if nobody counted it yet (coins drawn by a magnet) and removed. Added to a
+/// coin by whoever collects it; it runs as soon as it starts.
+/// </summary>
+public sealed class CoinAnimationGamePlay : Component
+{
+    public bool AnimForExclusiveLevel;
+    public Transform? player;
+    public AnimationCurve? scalingCurve;
+    public float RotSpeedSpeed = 2000f;
+    public float jumpHeight = 5f;
+    public float duration = 0.5f;
+    public float currentTime;
+    public Vector3 startPos;
+    public Vector3 endPos;
+
+    /// <summary>The pickup of the exclusive level's ball (wired with the exclusive level).</summary>
+    public static Action<SceneObject>? ExclusivePickup { get; set; }
+
+    /// <summary>Whether the exclusive level's magnet is active (wired with the exclusive level).</summary>
+    public static Func<bool>? ExclusiveMagnetActive { get; set; }
+
+    /// <summary>The onboarding level's coin pickup, used when there is no classic ball (wired with the onboarding level).</summary>
+    public static Action<SceneObject>? OnboardingPickup { get; set; }
+
+    /// <summary>Whether the onboarding level's magnet is active, when there is no level controller.</summary>
+    public static Func<bool>? OnboardingMagnetActive { get; set; }
+
+    protected override void Start() => StartRoutine(Fly());
+
+    private IEnumerator Fly()
+    {
+        SwitchOffVolumes();
+        startPos = Transform.Position;
+        currentTime = 0f;
+        while (!player) yield return null;
+        LevelSounds.PlayOneShot("COIN");
+
+        bool magnet = MagnetActive();
+        var baseScale = Transform.LocalScale;
+        while (currentTime < duration)
+        {
+            if (!player) break;
+            float f = currentTime / duration;
+            endPos = player!.Position + new Vector3(0f, MathF.Sin(MathF.PI * f) * jumpHeight, 0f);
+            Transform.Rotate(Vector3.UnitX, RotSpeedSpeed * Time.DeltaTime);
+            Transform.Position = magnet ? Vector3.Lerp(startPos, endPos, Math.Clamp(f, 0f, 1f)) : endPos;
+            float s = scalingCurve?.Evaluate(f) ?? 1f;
+            Transform.LocalScale = baseScale * s;
+            currentTime += Time.DeltaTime;
+            yield return null;
+        }
+
+        if (!CompareTag("Untagged")) CountNow();
+        Destroy(SceneObject);
+    }
+
+    private bool MagnetActive()
+    {
+        if (AnimForExclusiveLevel) return ExclusiveMagnetActive?.Invoke() ?? false;
+        var gm = GameManager.instance;
+        if (gm is not null) return gm.isMagnet;
+        return OnboardingMagnetActive?.Invoke() ?? false;
+    }
+
+    private void CountNow()
+    {
+        if (AnimForExclusiveLevel)
+        {
+            SwitchOffVolumes();
+            ExclusivePickup?.Invoke(SceneObject);
+            return;
+        }
+        var ball = SceneObject.FindFirst<PlayerContrtoller>();
+        if (ball) ball!.CoinPickup(SceneObject);
+        else OnboardingPickup?.Invoke(SceneObject);
+    }
+
+    private void SwitchOffVolumes()
+    {
+        // Once flying, the coin must not be touched again.
+        foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
+    }
+}

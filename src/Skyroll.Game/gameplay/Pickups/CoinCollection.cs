@@ -1,0 +1,68 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>
+/// The pool of counter coins (the coin pictures that rise from the coin counter), one for the
+/// whole game: the first pool registers and survives scene loads; a pool made by a later scene
+/// load destroys itself. The pool never shrinks: every coin it ever made comes back to it.
+/// </summary>
+public sealed class CoinCollection : Component
+{
+    /// <summary>The counter-coin picture template.</summary>
+    public SceneObject? ItemPrefab;
+
+    /// <summary>Idle coins, oldest first.</summary>
+    public readonly Queue<SceneObject> itemQueue = new();
+
+    public int PoolCapacity => itemQueue.Count;
+
+    public static CoinCollection? instance
+    {
+        get
+        {
+            var pool = GameRuntime.CurrentOrNull?.GetService<CoinCollection>();
+            return pool ? pool : null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var existing = instance;
+        if (existing is not null && existing != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Runtime.SetService(this);
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <summary>An active counter coin: the oldest idle one, or a new one when none is idle.</summary>
+    public SceneObject? Provide()
+    {
+        SceneObject? coin = null;
+        while (coin is null && itemQueue.Count > 0)
+        {
+            var next = itemQueue.Dequeue();
+            if (next) coin = next;
+        }
+        if (coin is null)
+        {
+            if (ItemPrefab is null) return null;
+            coin = Instantiate(ItemPrefab, Transform);
+        }
+        coin.SetActive(true);
+        return coin;
+    }
+
+    /// <summary>Takes a coin back: under the pool again, hidden, queued.</summary>
+    public void Forsake(SceneObject coin)
+    {
+        if (!coin) return;
+        coin.Transform.SetParent(Transform, false);
+        coin.SetActive(false);
+        itemQueue.Enqueue(coin);
+    }
+}

@@ -1,0 +1,61 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Physics;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>
+/// The coin magnet granted for a rewarded video: it follows its target (the ball) and draws
+/// every coin that enters its large trigger volume into a coin flight towards itself; the coin
+/// is counted when it arrives.
+/// </summary>
+public sealed class Magnet : Component, IUpdatable, ITriggerHandler
+{
+    public Transform? target;
+
+    public static Magnet? main
+    {
+        get
+        {
+            var m = GameRuntime.CurrentOrNull?.GetService<Magnet>();
+            return m ? m : null;
+        }
+    }
+
+    protected override void OnEnable() => Runtime.SetService(this);
+
+    public void Update()
+    {
+        if (target) Transform.Position = target!.Position;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var coin = other.SceneObject;
+        if (coin.GetComponent<CoinAnimationGamePlay>() is not null) return;
+        if (coin.CompareTag("PickUp"))
+        {
+            var flight = coin.AddComponent<CoinAnimationGamePlay>();
+            flight.player = Transform;
+            flight.scalingCurve = SceneObject.FindFirst<PlayerContrtoller>()?.scalingCurve;
+        }
+        else if (coin.CompareTag("Coin"))
+        {
+            var flight = coin.AddComponent<CoinAnimationGamePlay>();
+            flight.AnimForExclusiveLevel = true;
+            flight.player = Transform;
+            flight.scalingCurve = ExclusiveScalingCurve?.Invoke(target);
+        }
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>The exclusive ball's flight curve, read from the magnet's target (wired with the exclusive level).</summary>
+    public static Func<Transform?, AnimationCurve?>? ExclusiveScalingCurve { get; set; }
+}

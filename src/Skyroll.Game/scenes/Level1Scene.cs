@@ -1,0 +1,77 @@
+using System.Text.RegularExpressions;
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.Rendering;
+using Skyroll.Engine.Scenes;
+using Skyroll.Game.Content;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Startup;
+
+namespace Skyroll.Game.Scenes;
+
+/// <summary>
+/// The classic gameplay scene, built from content/scenes/Level1.json: the level container, the
+/// ball and its camera, the level controller, the counter-coin pool and the head-up display.
+/// The file's root only groups the scene's objects: its children become the scene's roots.
+/// </summary>
+public static partial class Level1Scene
+{
+    public const string SceneName = "Level1";
+    public const string SceneFile = "Level1.json";
+
+    public static void Build(Scene scene)
+    {
+        GameLayers.Define();
+        GameServices.EnsureCreated();
+        var look = RenderRegistry.Current.SettingsFor(scene);
+        var sky = SkyMaterial.CubeMap(0);
+        look.Sky = sky;
+        look.AmbientColor = new Color(0.4f, 0.44f, 0.55f);
+        look.FogEnabled = true;
+        look.FogColor = sky.Horizon;
+        look.FogStart = 60f;
+        look.FogEnd = 420f;
+
+        var library = Library(GameRuntime.Current);
+        var file = Path.Combine(library.Root, "scenes", SceneFile);
+        var template = library.ReadTree(file, "scenes/" + SceneName);
+        if (template is null) return;
+
+        var root = SceneObject.Instantiate(template);
+        var children = new List<Transform>();
+        for (int i = 0; i < root.Transform.ChildCount; i++) children.Add(root.Transform.GetChild(i));
+        foreach (var child in children) child.SetParent(null, true);
+        SceneObject.Destroy(root);
+
+        int levels = CountLevelTemplates(library.Root);
+        foreach (var gm in SceneObject.FindAll<GameManager>(true))
+        {
+            if (levels > 0) gm.totalLevels = levels;
+        }
+    }
+
+    /// <summary>The game's content library: the runtime's own, or one on the content folder.</summary>
+    public static ContentLibrary Library(GameRuntime runtime) => GameContent.Install(runtime);
+
+    /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...).</summary>
+    public static int CountLevelTemplates(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "levels");
+        if (!Directory.Exists(dir)) return 0;
+        var numbers = new HashSet<int>();
+        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
+        {
+            var m = LevelFile().Match(Path.GetFileName(f));
+            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        int n = 0;
+        while (numbers.Contains(n + 1)) n++;
+        if (n < numbers.Count) Log.Warning($"Level templates are numbered with a gap after Level{n}; only the first {n} are played in order.");
+        return n;
+    }
+
+    [GeneratedRegex(@"^Level(\d+)\.json$")]
+    private static partial Regex LevelFile();
+}
