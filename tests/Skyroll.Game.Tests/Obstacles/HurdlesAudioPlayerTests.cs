@@ -32,7 +32,7 @@ public sealed class HurdlesAudioPlayerTests
         w.Host.StepFrames(60);
 
         Assert.Equal(1, w.Played(sound));
-        Assert.Equal(1, w.Runtime.Audio.Played.Count);
+        Assert.Equal(1, w.EffectsPlayed);
         var spark = SceneObject.FindAll<Skyroll.Engine.Rendering.ParticleEmitter>(includeInactive: true).Select(e => e.Transform).Single();
         Assert.Equal(0f, spark.Position.Y, 1);
         Assert.Equal(0.3f, spark.Position.X, 1);

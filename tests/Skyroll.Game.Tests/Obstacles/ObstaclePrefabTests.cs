@@ -5,6 +5,7 @@ using Skyroll.Engine.Physics;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Menu;
 
 namespace Skyroll.Game.Tests.Obstacles;
 
@@ -55,7 +56,11 @@ public sealed class ObstaclePrefabTests
         runtime.MakeCurrent();
         GameContent.Install(runtime, ContentFolder.Locate());
         SceneObject? cannon = null;
-        runtime.Scenes.Register("Cannon", _ => cannon = SceneObject.Instantiate(runtime.Resources.Load<SceneObject>("Obstacles/Cannon")!));
+        runtime.Scenes.Register("Cannon", _ =>
+        {
+            new SceneObject("Sounds").AddComponent<NewVolumerControllers>();
+            cannon = SceneObject.Instantiate(runtime.Resources.Load<SceneObject>("Obstacles/Cannon")!);
+        });
         runtime.Scenes.LoadScene("Cannon");
         var shot = () => cannon!.Transform.Find("Shot")!;
         for (int i = 0; i < 50; i++) runtime.Step(1f / 60f);

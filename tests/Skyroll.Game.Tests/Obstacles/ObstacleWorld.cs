@@ -5,6 +5,8 @@ using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Physics;
 using Skyroll.Engine.Timing;
 using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Menu;
 
 namespace Skyroll.Game.Tests.Obstacles;
 
@@ -28,7 +30,11 @@ internal sealed class ObstacleWorld : IDisposable
     /// <summary>Builds the scene with <paramref name="build"/> and runs its first frame.</summary>
     public void Load(Action build)
     {
-        Runtime.Scenes.Register("Obstacles", _ => build());
+        Runtime.Scenes.Register("Obstacles", _ =>
+        {
+            new SceneObject("Sounds").AddComponent<NewVolumerControllers>();
+            build();
+        });
         Runtime.Scenes.LoadScene("Obstacles");
         Host.Step();
     }
@@ -53,6 +59,9 @@ internal sealed class ObstacleWorld : IDisposable
     }
 
     public int Played(string sound) => Runtime.Audio.Played.CountOf(sound);
+
+    /// <summary>Sound effects played, music left out.</summary>
+    public int EffectsPlayed => Skyroll.Engine.Audio.Synthesis.SoundNames.All.Sum(Played);
 
     public void Dispose() => Runtime.Dispose();
 }

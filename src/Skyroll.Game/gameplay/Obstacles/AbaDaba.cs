@@ -9,8 +9,8 @@ namespace Skyroll.Game.Gameplay;
 /// </summary>
 public sealed class AbaDaba : Component, ITriggerHandler
 {
-    // The steering components whose object carries the ball's solid sphere, classic first.
-    private static readonly string[] SteeringTypes = ["NewTouchInputs", "ExclusiveModePlayerControl"];
+    // The exclusive level's steering, found by name until it is part of the game.
+    private const string ExclusiveSteering = "ExclusiveModePlayerControl";
 
     // Shared by every prop of the scene; a destroyed sphere (after a scene load) reads as empty.
     [ThreadStatic] private static SphereCollider? _ballSphere;
@@ -41,7 +41,7 @@ public sealed class AbaDaba : Component, ITriggerHandler
         var obj = other.SceneObject;
         if (obj.CompareTag("Player"))
         {
-            ObstacleSounds.Play("BOX");
+            ObstacleSounds.Play(Audio.BOX);
             // The volume can be entered in the prop's first physics step, before its start.
             if (rb == null) rb = GetComponent<RigidBody>();
             var ball = other.AttachedRigidBody;
@@ -58,21 +58,26 @@ public sealed class AbaDaba : Component, ITriggerHandler
         }
     }
 
-    /// <summary>The ball's one solid sphere, looked up once per scene.</summary>
+    /// <summary>The ball's one solid sphere, looked up once per scene: on the classic steering's object, else the exclusive one's.</summary>
     internal static SphereCollider? BallSphere()
     {
         if (_ballSphere != null) return _ballSphere;
         _ballSphere = null;
-        foreach (var typeName in SteeringTypes)
+        var classic = SceneObject.FindFirst<NewTouchInputs>();
+        SceneObject? owner = classic != null ? classic.SceneObject : null;
+        if (owner is null)
         {
             foreach (var component in SceneObject.FindAll<Component>())
             {
-                if (component.GetType().Name != typeName) continue;
-                foreach (var sphere in component.SceneObject.GetComponents<SphereCollider>())
-                {
-                    if (!sphere.IsTrigger) return _ballSphere = sphere;
-                }
+                if (component.GetType().Name != ExclusiveSteering) continue;
+                owner = component.SceneObject;
+                break;
             }
+        }
+        if (owner is null) return null;
+        foreach (var sphere in owner.GetComponents<SphereCollider>())
+        {
+            if (!sphere.IsTrigger) return _ballSphere = sphere;
         }
         return null;
     }

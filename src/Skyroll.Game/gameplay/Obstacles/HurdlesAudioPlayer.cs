@@ -21,8 +21,8 @@ public sealed class HurdlesAudioPlayer : Component, ICollisionHandler
 
     public static string SoundFor(HurdleType type) => type switch
     {
-        HurdleType.SIDE_PIPE or HurdleType.PIPE => "PIPESOUND",
-        HurdleType.BOX => "BOX",
-        _ => "DAMP",
+        HurdleType.SIDE_PIPE or HurdleType.PIPE => Audio.PIPESOUND,
+        HurdleType.BOX => Audio.BOX,
+        _ => Audio.DAMP,
     };
 }
