@@ -70,12 +70,13 @@ public sealed class HurdlesAnimationTests
         w.Load(() =>
         {
             var models = new SceneObject("Balls");
-            for (int i = 0; i < 4; i++) new SceneObject("Model" + i, models.Transform);
+            for (int i = 0; i < 4; i++) new SceneObject("Model" + i, models.Transform).SetActive(false);
             prop = new SceneObject("Showcase") { Tag = "open2" };
             prop.AddComponent<HurdlesAnimation>().balls = models;
         });
         w.Host.Step();
         Assert.Equal(1, prop!.Transform.ChildCount);
         Assert.StartsWith("Model2", prop.Transform.GetChild(0).Name);
+        Assert.True(prop.Transform.GetChild(0).SceneObject.ActiveInHierarchy);
     }
 }

@@ -50,4 +50,29 @@ public sealed class LiftMovementControllTests
         Assert.Equal(-0.25f, lift!.Transform.LocalPosition.Y, 3);
         Assert.InRange(ball.Position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void A_move_under_way_finishes_while_the_game_is_paused_but_the_next_one_waits_for_game_time()
+    {
+        using var w = new ObstacleWorld(1f / 60f);
+        LiftMovementControll? mover = null;
+        w.Load(() =>
+        {
+            mover = new SceneObject("Lift").AddComponent<LiftMovementControll>();
+            (mover.StartPos, mover.EndPos, mover.Delay, mover.Duration) = (Vector3.Zero, new Vector3(0f, 4f, 0f), 0f, 1f);
+        });
+        w.Host.StepSeconds(1.5f); // the first move (to where it already is) is over; the climb is half done
+        float y = mover!.Transform.LocalPosition.Y;
+        Assert.InRange(y, 1f, 3f);
+
+        Skyroll.Engine.Timing.Time.TimeScale = 0f;
+        w.Host.StepSeconds(2f);
+        Assert.Equal(4f, mover.Transform.LocalPosition.Y, 3); // finished in real time
+        Assert.False(mover.IsMoving);
+
+        Skyroll.Engine.Timing.Time.TimeScale = 1f;
+        w.Host.StepSeconds(1.2f); // the last half second of the game-time wait, then most of the way down
+        Assert.True(mover.IsMoving);
+        Assert.InRange(mover.Transform.LocalPosition.Y, 0.1f, 3f);
+    }
 }

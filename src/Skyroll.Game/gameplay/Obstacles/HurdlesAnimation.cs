@@ -69,7 +69,8 @@ public sealed class HurdlesAnimation : Component, IUpdatable
         {
             int index = PlayerHolder.playerIndex;
             var models = balls!.Transform;
-            if (index >= 0 && index < models.ChildCount) Instantiate(models.GetChild(index).SceneObject, Transform);
+            // The models are kept hidden in their holder; the copy is the one on show.
+            if (index >= 0 && index < models.ChildCount) Instantiate(models.GetChild(index).SceneObject, Transform).SetActive(true);
         }
     }
 
