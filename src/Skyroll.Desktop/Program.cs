@@ -11,6 +11,7 @@ using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Storage;
 using Skyroll.Engine.Timing;
 using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Services;
 
@@ -119,6 +120,8 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
+            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless) : null;
+            if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
             {
                 input = _ => replay;
@@ -134,7 +137,8 @@ public static class Program
                     ScreenHeight = options.WindowHeight,
                     FrameTime = HeadlessRunner.FrameTime,
                 };
-                input = source => recorder = InputRecorder.ToFile(source, options.RecordFile, info);
+                var inner = input;
+                input = source => recorder = InputRecorder.ToFile(inner(source), options.RecordFile, info);
             }
 
             var clock = Stopwatch.StartNew();
@@ -169,6 +173,25 @@ public static class Program
         AutoClose = options.Headless || options.Autopilot is not null || options.ReplayFile is not null,
     };
 
+    /// <summary>The autopilot plays every level the session loads; it survives the reloads.</summary>
+    private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone)
+    {
+        var holder = new SceneObject("Autopilot");
+        var autopilot = holder.AddComponent<BallAutopilot>();
+        autopilot.Mode = mode.Equals("fall", StringComparison.OrdinalIgnoreCase) ? AutopilotMode.Fall : AutopilotMode.Finish;
+        if (quitWhenDone) holder.AddComponent<AutopilotWatch>().Autopilot = autopilot;
+        SceneObject.DontDestroyOnLoad(holder);
+        report.AddSection("autopilot", () => new Dictionary<string, object>
+        {
+            ["mode"] = autopilot.Mode.ToString().ToLowerInvariant(),
+            ["finished"] = autopilot.Finished,
+            ["lost"] = autopilot.Lost,
+            ["falls"] = autopilot.Falls,
+            ["frames"] = autopilot.Frames,
+        });
+        return autopilot;
+    }
+
     private static void KeepSettingsSaved(GameRuntime runtime, FileSettingsStore settings)
     {
         var holder = new SceneObject("Settings Auto Save");
@@ -183,6 +206,25 @@ public static class Program
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.Count()));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
+        // The classic level being played when the run ended, if any.
+        report.AddSection("level", () =>
+        {
+            var ball = Skyroll.Game.Gameplay.PlayerContrtoller.instance;
+            var level = Skyroll.Game.Gameplay.GameManager.instance;
+            if (ball is null || level is null) return null;
+            return new Dictionary<string, object?>
+            {
+                ["template"] = level.currentlvl?.Name,
+                ["playing"] = PlayerHolder.currentLevel + 1,
+                ["finished"] = ball.Finished,
+                ["lost"] = ball.Lost,
+                ["coinsCollected"] = ball.count,
+                ["coinPickups"] = ball.count / 30,
+                ["keysCollected"] = ball.KeyCollected,
+                ["falls"] = ball.Respawns,
+                ["chancesLeft"] = ball.Life,
+            };
+        });
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)

@@ -152,6 +152,11 @@ internal sealed class BallTrack : IDisposable
         Controller.playerCam = Follow;
         Controller.position = level;
 
+        var pictures = new SceneObject("Ball pictures").AddComponent<ChangePlayerSprite>();
+        pictures._NoLifeSprites = true;
+        pictures.Sprites = Enumerable.Range(0, 8).Select(i => Sprite.Named("ball " + i)).ToList();
+        pictures.NoLifeSprites = Enumerable.Range(0, 8).Select(i => Sprite.Named("no chance " + i)).ToList();
+
         var hud = new SceneObject("Chances");
         Icons = Enumerable.Range(0, 4).Select(i => new SceneObject("Chance" + i, hud.Transform).AddComponent<Image>()).ToArray();
         Controller.lifeImg = Icons;

@@ -138,8 +138,10 @@ public class ContactTests
         if (tag == "Key") Assert.Equal("Untagged", volume.Tag);
     }
 
-    [Fact]
-    public void Reaching_the_finish_stalls_the_ball_once_and_announces_the_level()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reaching_the_finish_stalls_the_ball_once_and_announces_the_level_to_a_level_controller(bool levelController)
     {
         var completed = new List<EData>();
         Action<EData> listener = completed.Add;
@@ -150,13 +152,15 @@ public class ContactTests
             {
                 BallTrack.Platform("Floor", new Vector3(0, -1f, 0), new Vector3(10, 1, 40));
                 BallTrack.Volume("Finish", new Vector3(0, 0.5f, 6), new Vector3(6, 3, 1), "WinBar");
-            });
+                if (levelController) new SceneObject("Level controller").AddComponent<GameManager>().totalLevels = 10;
+            }, prepare: _ => StoredKeys.Level.Set(4));
             t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
             Assert.True(t.StepUntil(() => t.Controller.Finished, 120));
             Assert.True(t.Steering.IsStall);
             t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
             t.Frames(60);
-            Assert.Single(completed);
+            if (levelController) Assert.Equal(4, Assert.Single(completed).Get<int>(0));
+            else Assert.Empty(completed);
         }
         finally
         {

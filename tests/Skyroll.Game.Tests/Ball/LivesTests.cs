@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.UI;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 
@@ -24,6 +25,9 @@ public class LivesTests
                 t.Place(BelowTrack, new Vector3(0, -20, 0));
                 t.Frames(2);
                 Assert.Equal(life, t.Controller.Life);
+                Assert.Equal(
+                    Enumerable.Range(0, 4).Select(i => i < life ? "ball 0" : "no chance 0"),
+                    t.Icons.Select(icon => icon.Sprite!.Name));
                 Assert.True(Vector3.Distance(t.Body.Position, Vector3.Zero) < 0.1f, $"respawned at {t.Body.Position}");
                 Assert.True(t.Body.Velocity.Length() < 0.5f);
                 Assert.Contains("classic_lvl_1_chances_remained_" + life, t.Analytics);
@@ -40,6 +44,17 @@ public class LivesTests
             Assert.False(t.Body.UseGravity);
             Assert.False(t.Level.ActiveSelf);
             Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+            Assert.Equal(5, t.Controller.Falls);
+
+            // Another fall after the loss still puts the ball back, and changes nothing else.
+            t.Body.UseGravity = true;
+            t.Place(BelowTrack, new Vector3(0, -20, 0));
+            t.Frames(2);
+            Assert.Equal(-2, t.Controller.Life);
+            Assert.Equal(5, t.Controller.Falls);
+            Assert.Single(failed);
+            Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+            Assert.Single(t.Sounds, s => s == Audio.LOSE);
         }
         finally
         {
@@ -112,7 +127,7 @@ public class LivesTests
     [Theory]
     [InlineData(true, "MintBall")]
     [InlineData(false, "BeachBall")]
-    public void The_ball_model_is_the_tried_ball_for_one_level_start_else_the_selected_one(bool trying, string model)
+    public void The_ball_model_and_chance_icons_are_the_tried_ball_for_one_level_start_else_the_selected_one(bool trying, string model)
     {
         using var t = BallTrack.Load(_ => BallTrack.Platform("Floor", new Vector3(0, -1f, 0), new Vector3(10, 1, 10)), prepare: p =>
         {
@@ -124,5 +139,34 @@ public class LivesTests
         Assert.StartsWith(model, t.Controller.BallGFX!.Name);
         Assert.Same(t.Ball.Transform, t.Controller.BallGFX.Transform.Parent);
         Assert.False(StoredKeys.TryBall.Exists);
+
+        // The chance icons show the ball in play; a lost chance shows the selected ball's empty picture.
+        Assert.All(t.Icons, icon => Assert.Equal(trying ? "ball 2" : "ball 1", icon.Sprite!.Name));
+        t.Place(new Vector3(3, -101, 3), new Vector3(0, -20, 0));
+        t.Frames(2);
+        Assert.Equal("no chance 1", t.Icons[3].Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(0, -6f, false)]
+    [InlineData(0, -4f, true)]
+    [InlineData(1, -6f, true)]
+    public void The_magnet_cannot_be_bought_once_the_last_chance_is_falling(int life, float height, bool stillPressable)
+    {
+        Button button = null!;
+        using var t = BallTrack.Load(_ =>
+        {
+            BallTrack.Platform("Floor", new Vector3(0, -1f, 0), new Vector3(10, 1, 10));
+            var level = new SceneObject("Level controller").AddComponent<GameManager>();
+            level.totalLevels = 10;
+            button = new SceneObject("Magnet button").AddComponent<Button>();
+            level.magnet_UI_GP = button;
+        });
+        t.Controller.Life = life;
+        t.Steering.StallPlayer(true);
+        t.Body.UseGravity = false;
+        t.Place(new Vector3(30, height, 0));
+        t.Frames(2);
+        Assert.Equal(stillPressable, button.Interactable);
     }
 }

@@ -61,7 +61,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     public bool Lost => _ball != null && _ball.Lost;
 
     /// <summary>Falls off the track so far (the one that lost the level included).</summary>
-    public int Falls => _ball != null ? _ball.Respawns : 0;
+    public int Falls => _ball != null ? _ball.Falls : 0;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
@@ -141,7 +141,13 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         if (_ball == null)
         {
             _ball = PlayerContrtoller.instance;
-            if (_ball != null) _seenRespawns = _ball.Respawns;
+            if (_ball == null) return false;
+            // A new level: lift the finger first, so the new ball does not take the old drag for a swipe.
+            _seenRespawns = _ball.Respawns;
+            _liftGo = false;
+            _liftDownSince = -1f;
+            Release();
+            return false;
         }
         if (_route == null)
         {

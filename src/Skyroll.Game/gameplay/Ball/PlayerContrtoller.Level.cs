@@ -1,5 +1,6 @@
 using Skyroll.Engine.UI;
 using Skyroll.Game.Core;
+using Skyroll.Game.UI;
 
 namespace Skyroll.Game.Gameplay;
 
@@ -9,25 +10,36 @@ public partial class PlayerContrtoller
     /// <summary>While the last chance is in use and the ball is falling, the magnet can no longer be bought.</summary>
     private void MagnetButtonGuard()
     {
+        var level = GameManager.instance;
+        var button = level != null ? level.magnet_UI_GP : null;
+        if (button == null || !button.Interactable) return;
+        if (Transform.Position.Y < -5f && Life == 0) button.Interactable = false;
     }
 
     /// <summary>The one-based number of the level being played.</summary>
-    private static int CurrentLevelNumber() => StoredKeys.Level.Get() + 1;
+    private static int CurrentLevelNumber() => GameManager.CurrentLevel;
 
+    /// <summary>The finish sequence proper comes with the win outcome; until then the level is announced as won.</summary>
     private void StartFinishSequence()
     {
-        EGameEvent.Invoke(EEvents.OnLevelCompleted, CurrentLevelNumber() - 1);
-    }
-
-    private void OpenLosePanel()
-    {
+        if (GameManager.instance != null) EGameEvent.Invoke(EEvents.OnLevelCompleted, GameManager.CurrentLevel - 1);
     }
 
     private static void SetInPlayViewActive(bool active)
     {
+        var panel = GamePlayPanel.instance;
+        if (panel != null && panel.GamePlay != null) panel.GamePlay.SetActive(active);
     }
 
-    private static Sprite? BallIcon(int ball) => null;
+    private static Sprite? BallIcon(int ball)
+    {
+        var table = ChangePlayerSprite.Instance;
+        return table != null && ball >= 0 && ball < table.Sprites.Count ? table.Sprites[ball] : null;
+    }
 
-    private static Sprite? NoLifeIcon(int ball) => null;
+    private static Sprite? NoLifeIcon(int ball)
+    {
+        var table = ChangePlayerSprite.Instance;
+        return table != null && ball >= 0 && ball < table.NoLifeSprites.Count ? table.NoLifeSprites[ball] : null;
+    }
 }

@@ -53,6 +53,9 @@ public partial class PlayerContrtoller : Component, IUpdatable
     /// <summary>Times the ball was put back on the track in this level.</summary>
     public int Respawns { get; private set; }
 
+    /// <summary>Falls that cost a chance in this level, the losing one included; falls after the loss are not counted.</summary>
+    public int Falls { get; private set; }
+
     /// <summary>The live ball controller of the scene; empty when none is alive.</summary>
     public static PlayerContrtoller? instance
     {
@@ -127,6 +130,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
         }
         controll!.Revive();
         Respawns++;
+        if (Life >= 0) Falls++;
         Life -= 1;
         checkLife();
     }
@@ -147,12 +151,14 @@ public partial class PlayerContrtoller : Component, IUpdatable
         }
     }
 
-    /// <summary>What follows the last lost chance: the lose panel, the environment off and the failure event.</summary>
+    /// <summary>
+    /// What follows the last lost chance: the environment off and the failure event. The lose
+    /// panel and its advert check belong to the gameplay panels and are opened from there.
+    /// </summary>
     public void LoseOutcome()
     {
         Lost = true;
         Log.Info("Level lost: no chance left");
-        OpenLosePanel();
         DisableEnvironment();
         EGameEvent.Invoke(EEvents.OnLevelFailed, CurrentLevelNumber());
     }
