@@ -9,8 +9,6 @@ internal static class KnownLaterComponents
 {
     public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal)
     {
-        // Obstacle motion.
-        "HurdlesAnimation",
     };
 
     public static bool Allows(string message) =>
