@@ -235,40 +235,34 @@ public sealed partial class PhysicsWorld
     private void CollectCollisions()
     {
         _collisions.ClearCurrent();
+        (_solvedBefore, _solvedNow) = (_solvedNow, _solvedBefore);
+        _solvedNow.Clear();
         var contacts = _world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++) AddCollision(ref contacts[i]);
         _collisions.Sort();
     }
 
-    /// <summary>How far apart, in metres, a contact's two points may be and still count as touching.</summary>
-    private const float TouchTolerance = 0.005f;
+    // Pairs that the solver worked on in the last step, and in this one (swapped each step).
+    private HashSet<ulong> _solvedBefore = new();
+    private HashSet<ulong> _solvedNow = new();
 
-    // A contact counts when it is valid now, or when this step's solve used it and its two points
-    // still meet: a fast body is pushed by a contact that then breaks as it moves on within the
-    // same step (its solver bit, 4 higher than its validity bit, stays set), which is every step
-    // of a ball rolling faster than a few metres a second. A predicted contact of a body still
-    // approaching (continuous detection) was used too, but its points are apart: not yet a touch.
-    private static uint TouchingSlots(ref ContactData data)
+    private static ulong PairKey(ref ContactData data) => ((ulong)data.Key.Key1 << 32) | (uint)data.Key.Key2;
+
+    // A contact counts when it is valid now, or when the solve used it and the pair was already
+    // being solved in the step before. A fast body is pushed by a contact that then breaks as it
+    // moves on within the same step (its solver bit, 4 higher than its validity bit, stays set),
+    // which is every step of a ball rolling faster than a few metres a second; reading validity
+    // alone lost all those contacts. A contact that continuous detection predicts for a body still
+    // approaching is used once before the bodies meet: it is not yet a touch.
+    private uint TouchingSlots(ref ContactData data)
     {
         uint usage = data.UsageMask;
-        uint slots = usage & ContactData.MaskContactAll;
-        uint used = (usage >> 4) & ContactData.MaskContactAll & ~slots;
-        if (used == 0) return slots;
-        var p1 = JitterMath.ToN(data.Body1.Data.Position);
-        var p2 = JitterMath.ToN(data.Body2.Data.Position);
-        if ((used & ContactData.MaskContact0) != 0 && Meets(ref data.Contact0, p1, p2)) slots |= ContactData.MaskContact0;
-        if ((used & ContactData.MaskContact1) != 0 && Meets(ref data.Contact1, p1, p2)) slots |= ContactData.MaskContact1;
-        if ((used & ContactData.MaskContact2) != 0 && Meets(ref data.Contact2, p1, p2)) slots |= ContactData.MaskContact2;
-        if ((used & ContactData.MaskContact3) != 0 && Meets(ref data.Contact3, p1, p2)) slots |= ContactData.MaskContact3;
-        return slots;
-    }
-
-    /// <summary>The contact's points are no further apart along its normal than the tolerance.</summary>
-    private static bool Meets(ref ContactData.Contact contact, Vector3 body1Pos, Vector3 body2Pos)
-    {
-        var a = body1Pos + JitterMath.ToN(contact.RelativePosition1);
-        var b = body2Pos + JitterMath.ToN(contact.RelativePosition2);
-        return Vector3.Dot(b - a, JitterMath.ToN(contact.Normal)) <= TouchTolerance;
+        uint valid = usage & ContactData.MaskContactAll;
+        uint used = (usage >> 4) & ContactData.MaskContactAll;
+        if ((valid | used) == 0) return 0;
+        ulong key = PairKey(ref data);
+        _solvedNow.Add(key);
+        return valid != 0 || !_solvedBefore.Contains(key) ? valid : used;
     }
 
     private void AddCollision(ref ContactData data)
