@@ -221,7 +221,7 @@ public static class Program
                 ["coinsCollected"] = ball.count,
                 ["coinPickups"] = ball.count / 30,
                 ["keysCollected"] = ball.KeyCollected,
-                ["falls"] = ball.Respawns,
+                ["falls"] = ball.Falls,
                 ["chancesLeft"] = ball.Life,
             };
         });

@@ -17,7 +17,7 @@ public static class CommandLineParser
     [
         new("--data-dir", "DIR", false, "folder of the stored settings and screenshots (default: $XDG_DATA_HOME/skyroll)",
             (o, v) => o with { DataDir = v }),
-        new("--scene", "NAME", false, "scene to open (default: Demo)", (o, v) => o with { Scene = v }),
+        new("--scene", "NAME", false, "scene to open (default: Level1, classic play)", (o, v) => o with { Scene = v }),
         new("--level", "N", false, "level number to start at (1 or more)", (o, v) => o with { Level = Int("--level", v!, 1) }),
         new("--seed", "N", false, "seed of the game's random numbers", (o, v) => o with { Seed = Int("--seed", v!, int.MinValue) }),
         new("--offline", null, false, "behave like a device without network", (o, _) => o with { Offline = true }),

@@ -13,6 +13,7 @@ public static class GameContent
         GameLayers.Define();
         var library = new ContentLibrary(root ?? ContentFolder.Locate(), runtime.Resources);
         runtime.Resources.AddProvider(library);
+        runtime.Resources.AddProvider(new Gameplay.DuckFrames());
         runtime.SetService(library);
         return library;
     }

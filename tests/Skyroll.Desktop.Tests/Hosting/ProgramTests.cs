@@ -28,8 +28,8 @@ public sealed class ProgramTests : IDisposable
         Assert.False(File.Exists(report + ".tmp"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal("Demo", root.GetProperty("scene").GetString());
-        Assert.Equal("Demo", root.GetProperty("activeScene").GetString());
+        Assert.Equal("Level1", root.GetProperty("scene").GetString());
+        Assert.Equal("Level1", root.GetProperty("activeScene").GetString());
         Assert.Equal(90, root.GetProperty("frames").GetInt32());
         Assert.Equal(9, root.GetProperty("seed").GetInt32());
         Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 3);

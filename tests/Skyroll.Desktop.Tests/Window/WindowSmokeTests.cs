@@ -30,7 +30,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             return;
         }
         var shot = Path.Combine(_dir, "demo.png");
-        var (code, log) = RunExecutable(display.Name, "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
+        var (code, log) = RunExecutable(display.Name, "--scene", DemoScene.SceneName, "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(code == 0, $"exit code {code}\n{log}");
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
