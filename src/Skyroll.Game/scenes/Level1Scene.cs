@@ -43,13 +43,14 @@ public static partial class Level1Scene
         if (template is null) return;
 
         var root = SceneObject.Instantiate(template);
+        var managers = root.GetComponentsInChildren<GamePlayTransitionManager>(true).ToList();
         var children = new List<Transform>();
         for (int i = 0; i < root.Transform.ChildCount; i++) children.Add(root.Transform.GetChild(i));
         foreach (var child in children) child.SetParent(null, true);
         SceneObject.Destroy(root);
 
         // The panels are bound before the manager starts: it opens the head-up display when it does.
-        foreach (var manager in SceneObject.FindAll<GamePlayTransitionManager>(true)) PanelContent.Apply(manager, scene);
+        foreach (var manager in managers) PanelContent.Apply(manager, scene);
         NewTouchInputs.ScenePaused = static () => GamePlayPanel.instance is { } panel && panel._paused;
 
         int levels = CountLevelTemplates(library.Root);

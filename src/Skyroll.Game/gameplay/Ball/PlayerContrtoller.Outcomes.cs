@@ -227,8 +227,21 @@ public partial class PlayerContrtoller
     private void LoseOutcomePanels()
     {
         var panel = GamePlayPanel.instance;
-        if (panel != null) panel.losedPanel();
-        Invoke(nameof(LevelLoseAdsShow), 0.2f);
+        if (panel == null)
+        {
+            Invoke(nameof(LevelLoseAdsShow), 0.2f);
+            return;
+        }
+        // Before any checkpoint the lose panel removes the ball, and its delayed calls with it,
+        // so the panel waits for the advert instead.
+        panel.StartRoutine(AfterSeconds(0.2f, LevelLoseAdsShow));
+        panel.losedPanel();
+    }
+
+    private static IEnumerator AfterSeconds(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
     }
 
     /// <summary>The lose panel's video button: one more attempt from the last checkpoint.</summary>
@@ -257,6 +270,8 @@ public partial class PlayerContrtoller
             Lost = false;
             var panel = GamePlayPanel.instance;
             if (panel != null && panel.losePanel) panel.losePanel!.SetActive(false);
+            // The save-life panel sits beside the lose backdrop rather than under it, so it is closed too.
+            Transitions?.LoseSaveLifeBackwardTransition();
             if (controll != null) controll.StallPlayer(true);
             PlaySound(Audio.BUTTON);
             var gm = GameManager.instance;
