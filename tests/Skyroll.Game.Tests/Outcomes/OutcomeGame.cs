@@ -84,14 +84,14 @@ public sealed class OutcomeGame : IDisposable
     }
 
     /// <summary>Rolls the ball into the finish volume, having collected what is given.</summary>
-    public void Finish(int coins, int keys)
+    public void Finish(int coins, int keys, float speed = 5f)
     {
         var ball = Ball;
         ball.count = coins * PlayerContrtoller.CoinValue;
         ball.KeyCollected = keys;
         var finish = SceneObject.FindWithTag("WinBar") ?? throw new InvalidOperationException("No finish");
         ball.rb!.Position = finish.Transform.Position;
-        ball.rb.Velocity = new Vector3(0f, 0f, 5f);
+        ball.rb.Velocity = new Vector3(0f, 0f, speed);
         Assert.True(Host.StepUntil(() => ball.Finished, 30), "the finish was not reached");
     }
 

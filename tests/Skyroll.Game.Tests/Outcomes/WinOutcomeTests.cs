@@ -1,7 +1,10 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
 using Skyroll.Engine.Platform;
 using Skyroll.Engine.Timing;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Gameplay.Autopilot;
 
 namespace Skyroll.Game.Tests.Outcomes;
 
@@ -90,5 +93,35 @@ public sealed class WinOutcomeTests
         int before = game.Interstitials;
         game.Ball.LevelWinAdsShow();
         Assert.Equal(interstitials, game.Interstitials - before);
+    }
+
+    [Theory]
+    [InlineData(30f, 0.2f)]
+    [InlineData(10f, 0.4f)]
+    public void The_finishing_roll_stops_the_ball_sooner_when_it_arrives_fast(float speed, float stopsAfter)
+    {
+        using var game = new OutcomeGame();
+        game.Finish(coins: 0, keys: 0, speed: speed);
+        var body = game.Ball.rb!;
+        game.Host.StepSeconds(stopsAfter - 0.1f);
+        Assert.True(body.Velocity.Length() > 1f, "stopped early");
+        game.Host.StepSeconds(0.15f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void The_autopilot_played_through_the_finish_banks_the_level_and_thirty_coins_a_coin()
+    {
+        using var game = new OutcomeGame(coins: 100);
+        var pilot = new SceneObject("Autopilot").AddComponent<BallAutopilot>();
+        var ball = game.Ball;
+        Assert.True(game.Host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 150), "the level did not end");
+        Assert.True(pilot.Finished);
+        game.Host.Step();
+        Assert.NotEmpty(ball.coinList);
+        Assert.Equal(1, StoredKeys.Level.Get());
+        Assert.Equal(100 + ball.coinList.Count * PlayerContrtoller.CoinValue, StoredKeys.Coins.Get());
+        Assert.Equal(ball.KeyCollected, StoredKeys.Keys.Get());
+        Assert.True(game.WaitOpen("WinDoubleRewardPanel", 5f));
     }
 }
