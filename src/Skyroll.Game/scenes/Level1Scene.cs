@@ -45,10 +45,13 @@ public static partial class Level1Scene
         foreach (var child in children) child.SetParent(null, true);
         SceneObject.Destroy(root);
 
+        // The scene is still being built (not yet live), so its objects are searched directly;
+        // the controller picks its template when the scene activates, after this.
         int levels = CountLevelTemplates(library.Root);
-        foreach (var gm in SceneObject.FindAll<GameManager>(true))
+        if (levels <= 0) return;
+        foreach (var child in children)
         {
-            if (levels > 0) gm.totalLevels = levels;
+            foreach (var gm in child.SceneObject.GetComponentsInChildren<GameManager>(true)) gm.totalLevels = levels;
         }
     }
 
