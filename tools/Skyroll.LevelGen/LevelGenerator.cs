@@ -10,7 +10,7 @@ namespace Skyroll.LevelGen;
 public static class LevelGenerator
 {
     public const int DefaultSeed = 20260101;
-    public const int DefaultCount = 10;
+    public const int DefaultCount = 60;
 
     /// <summary>The track never heads more than this many degrees away from +Z.</summary>
     public const double MaxHeading = 50;
@@ -33,17 +33,34 @@ public static class LevelGenerator
         (SegmentKind.RollingPipe, 6, 0.6),
         (SegmentKind.Lift, 6, 0.6),
         (SegmentKind.CollapsingRamp, 7, 0.5),
+        (SegmentKind.SlidingHurdle, 11, 0.7),
+        (SegmentKind.CrateStack, 12, 0.6),
+        (SegmentKind.RotatingHurdle, 13, 0.7),
+        (SegmentKind.Pendulum, 15, 0.7),
+        (SegmentKind.Cannon, 17, 0.6),
+        (SegmentKind.PinLane, 19, 0.5),
     };
 
+    /// <summary>Every fifth level is a bonus level, with coins on every free stretch.</summary>
+    public static bool IsBonus(int level) => level % 5 == 0;
+
+    /// <summary>From this level on, key rows (three keys two units apart) replace the single key every fourth level.</summary>
+    public const int FirstKeyRowLevel = 11;
+
+    public static bool HasKeyRow(int level) => level >= FirstKeyRowLevel && level % 4 == 0;
+
     /// <summary>Keys placed in each level: enough that a player has 7 keys after winning level 8 even after missing two.</summary>
-    public static int KeysIn(int level) => level == 5 ? 2 : 1;
+    public static int KeysIn(int level) => level == 5 ? 2 : HasKeyRow(level) ? 3 : 1;
 
     public static int CheckpointsIn(int level) => level <= 3 ? 1 : level <= 7 ? 2 : 3;
 
-    public static int CoinsIn(int level) => Math.Min(40, 12 + 2 * level);
+    public static int CoinsIn(int level) => IsBonus(level) ? 40 : Math.Min(34, 12 + 2 * level);
 
-    /// <summary>Route length in units; at a skilled player's pace of about 8 to 10 units a second this is 40 to 70 s.</summary>
-    public static double LengthOf(int level) => 300 + 30 * (level - 1);
+    /// <summary>
+    /// Route length in units; at a skilled player's pace of about 8 to 10 units a second this is
+    /// 40 to 90 s. Past level 10 levels grow slowly: they get harder by their segments instead.
+    /// </summary>
+    public static double LengthOf(int level) => level <= 10 ? 300 + 30 * (level - 1) : Math.Min(600, 540 + 2 * (level - 10));
 
     public static Palette PaletteOf(int level) => Palettes.All[(level - 1) % Palettes.All.Count];
 
@@ -148,9 +165,11 @@ public static class LevelGenerator
 
         if (level == 1) t.PlaceOn(startSpan, "Pieces/TutorialHint", "Tutorial", 9, 0, parent: gates);
 
-        PlaceCoins(t, pickups, CoinsIn(level), rng, obstacleSpans);
-        PlaceKeys(t, pickups, KeysIn(level), rng);
+        PlaceCoins(t, pickups, CoinsIn(level), rng, obstacleSpans, level);
+        if (HasKeyRow(level)) PlaceKeyRow(t, pickups, KeysIn(level), rng);
+        else PlaceKeys(t, pickups, KeysIn(level), rng);
         root.Add(Clouds(t, rng, level));
+        if (level >= 11) root.Add(Decor(t, rng, level, obstacleSpans));
         root.Add(FallDetector(t));
 
         root.With(new Component("LevelRoute").Set("points", t.Route.ToArray()).Set("coastPoints", t.Coast.ToArray()));
@@ -225,7 +244,7 @@ public static class LevelGenerator
                 break;
             case SegmentKind.Bridge:
             {
-                double narrow = level < 4 ? 3 : level < 7 ? 2.2 : 1.7;
+                double narrow = level < 4 ? 3 : level < 7 ? 2.2 : level < 25 ? 1.7 : 1.5;
                 t.Bridge(rng.Range(12, 20), narrow);
                 break;
             }
@@ -252,7 +271,7 @@ public static class LevelGenerator
                 break;
             case SegmentKind.JumpGap:
                 t.Platform(8, width, span: false);
-                t.JumpGap(rng.Range(4, 4 + 0.4 * level), rng.Range(0, 1.5), 10);
+                t.JumpGap(rng.Range(4, 4 + 0.4 * Math.Min(level, 12)), rng.Range(0, 1.5), 10);
                 t.Platform(16, Math.Max(width, 6));
                 break;
             case SegmentKind.SphereHurdles:
@@ -286,11 +305,65 @@ public static class LevelGenerator
                 t.CollapsingRamp(8, 3);
                 t.Platform(4, width, span: false);
                 break;
+            case SegmentKind.SlidingHurdle:
+            {
+                // The wall sweeps one half of a wide stretch: the centre line stays open, a ball
+                // drifting to that side is knocked about.
+                var span = t.Platform(18, 9);
+                obstacleSpans.Add(span);
+                double sign = rng.Chance(0.5) ? 1 : -1;
+                var hurdle = t.PlaceOn(span, "Obstacles/SlidingHurdle", "Sliding Hurdle", 9, sign * 2.7);
+                hurdle.Scale = new Vec(0.6, 1, 1);
+                break;
+            }
+            case SegmentKind.CrateStack:
+            {
+                var span = t.Platform(16, 8);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/KnockAwayBoxes", "Crate Stack", 8, (rng.Chance(0.5) ? 1 : -1) * 2.3);
+                break;
+            }
+            case SegmentKind.RotatingHurdle:
+            {
+                // The post stands at the edge; its arm reaches most of the way to the centre line.
+                var span = t.Platform(18, 8);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/RotatingHurdle", "Rotating Hurdle", 9, (rng.Chance(0.5) ? 1 : -1) * 3.8);
+                break;
+            }
+            case SegmentKind.Pendulum:
+            {
+                // The gantry stands off-centre so the weight swings over one lane and only passes
+                // high above the centre line.
+                var span = t.Platform(16, 8);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/Pendulum", "Pendulum", 8, (rng.Chance(0.5) ? 1 : -1) * 2.9);
+                break;
+            }
+            case SegmentKind.Cannon:
+            {
+                // The cannon fires along the edge lane of a long stretch.
+                var span = t.Platform(22, 9);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/Cannon", "Cannon", 2, (rng.Chance(0.5) ? 1 : -1) * 3.4);
+                break;
+            }
+            case SegmentKind.PinLane:
+            {
+                // Heavy pins stop a ball rolling straight into them: they stand in the side lane,
+                // a detour for a player who wants to knock them down.
+                var span = t.Platform(18, 8);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/BowlingPins", "Pin Lane", 9, (rng.Chance(0.5) ? 1 : -1) * 2.5);
+                break;
+            }
         }
     }
 
-    private static void PlaceCoins(TrackBuilder t, Node pickups, int count, Rng rng, List<Span> obstacleSpans)
+    private static void PlaceCoins(TrackBuilder t, Node pickups, int count, Rng rng, List<Span> obstacleSpans, int level)
     {
+        // From level 11 some rows glide from side to side (more of them in bonus levels).
+        double movingShare = level < 11 ? 0 : IsBonus(level) ? 0.5 : 0.25;
         // Coins sit in rows of three to five along free stretches, spread over the whole track.
         var spans = t.Spans.Where(s => s.Length >= 8 && !obstacleSpans.Contains(s)).ToList();
         int placed = 0;
@@ -300,17 +373,28 @@ public static class LevelGenerator
             var span = spans[(row * 7) % spans.Count];
             int n = Math.Min(count - placed, rng.Int(3, 5));
             double pattern = rng.Unit();
+            bool moving = movingShare > 0 && span.Width >= 4 && rng.Chance(movingShare);
             double spacing = Math.Min(2.2, (span.Length - 3) / Math.Max(1, n - 1));
             double first = span.Length / 2 - spacing * (n - 1) / 2;
             for (int i = 0; i < n; i++)
             {
                 double side = pattern < 0.5 ? 0 : pattern < 0.8 ? (i % 2 == 0 ? -1.0 : 1.0) * Math.Min(1.2, span.Width / 4) : (i - (n - 1) / 2.0) * 0.5;
+                if (moving) side = 0;
+                var at = span.At(first + spacing * i, side) + Vec.Up * 0.9;
                 var coin = new Node($"Coin {placed + 1}")
                 {
                     Prefab = "Pieces/Coin",
-                    Position = span.At(first + spacing * i, side) + Vec.Up * 0.9,
+                    Position = at,
                     Rotation = new Vec(0, span.Heading, 0),
                 };
+                if (moving)
+                {
+                    // The row sways across the centre line, each coin a little behind the one before.
+                    double reach = Math.Min(1.4, span.Width / 2 - 0.8);
+                    var across = Vec.RightOf(span.Heading) * reach;
+                    coin.With(new Component("PropAnim").Set("move", true).Set("pointA", at - across).Set("pointB", at + across)
+                        .Set("forwardDuration", 1.2).Set("backwardDuration", 1.2).Set("initialDelay", 0.15 * i).Set("finalDelay", 0.1));
+                }
                 pickups.Add(coin);
                 placed++;
             }
@@ -336,6 +420,63 @@ public static class LevelGenerator
             });
             spans.RemoveAt(index);
         }
+    }
+
+    /// <summary>
+    /// A row of keys laid out by <c>InitKeys</c> when the level starts: the keys stand two units
+    /// apart along +Z, so the row goes on a stretch that runs nearly straight ahead.
+    /// </summary>
+    private static void PlaceKeyRow(TrackBuilder t, Node pickups, int count, Rng rng)
+    {
+        const double space = 2.0;
+        double rowLength = space * (count - 1);
+        var spans = t.Spans.Where(s => s.Length >= rowLength + 6 && Math.Abs(s.Heading) <= 12).ToList();
+        if (spans.Count == 0)
+        {
+            PlaceKeys(t, pickups, count, rng);
+            return;
+        }
+        int index = spans.Count / 2 + (int)(rng.Unit() * (spans.Count - spans.Count / 2));
+        var span = spans[Math.Min(index, spans.Count - 1)];
+        double along = (span.Length - rowLength) / 2;
+        const string name = "KeyRow";
+        var row = pickups.Add(new Node(name)
+        {
+            Position = span.At(along, 0) + Vec.Up * 1.0,
+        });
+        row.With(new Component("InitKeys").Set("_Offset", "Z").Set("Limit", count).Set("KeyInitPos", "@Pickups/" + name));
+    }
+
+    /// <summary>Props that liven a level up without standing in the way: billboards by the track, ghosts above it, a duck on screen.</summary>
+    private static Node Decor(TrackBuilder t, Rng rng, int level, List<Span> obstacleSpans)
+    {
+        var decor = new Node("Decor");
+        var spans = t.Spans.Where(s => s.Length >= 10 && !obstacleSpans.Contains(s)).ToList();
+        int signs = Math.Min(spans.Count, 2 + level / 20);
+        for (int i = 0; i < signs; i++)
+        {
+            var span = spans[(i * 5 + 2) % spans.Count];
+            double side = (i % 2 == 0 ? 1 : -1) * (span.Width / 2 - 0.3);
+            decor.Add(new Node($"Billboard {i + 1}")
+            {
+                Prefab = "Obstacles/Billboard",
+                Position = span.At(span.Length / 2, side),
+                Rotation = new Vec(0, span.Heading, 0),
+            });
+        }
+        int ghosts = Math.Min(spans.Count, 1 + level / 25);
+        for (int i = 0; i < ghosts; i++)
+        {
+            var span = spans[(i * 7 + 4) % spans.Count];
+            decor.Add(new Node($"Ghost {i + 1}")
+            {
+                Prefab = "Obstacles/Ghost",
+                Position = span.At(span.Length * rng.Range(0.3, 0.7), 0) + Vec.Up * 0.8,
+                Rotation = new Vec(0, span.Heading, 0),
+            });
+        }
+        if (IsBonus(level)) decor.Add(new Node("Duck") { Prefab = "Obstacles/Duck" });
+        return decor;
     }
 
     private static Node Clouds(TrackBuilder t, Rng rng, int level)

@@ -18,4 +18,10 @@ public enum SegmentKind
     RollingPipe,
     Lift,
     CollapsingRamp,
+    SlidingHurdle,
+    CrateStack,
+    RotatingHurdle,
+    Pendulum,
+    Cannon,
+    PinLane,
 }

@@ -68,11 +68,11 @@ internal static class ShaderSources
                 float ndl = dot(n, l);
                 float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
                 vec3 light = ambient * (0.8 + 0.3 * n.y) + sunColor * diffuse;
-                vec3 spec = vec3(0.0);
+                vec3 shine = vec3(0.0);
                 if (ndl > 0.0 && specular > 0.0)
                 {
                     vec3 h = normalize(l + v);
-                    spec += sunColor * pow(max(dot(n, h), 0.0), 48.0) * specular;
+                    shine += sunColor * pow(max(dot(n, h), 0.0), 48.0) * specular;
                 }
                 for (int i = 0; i < MAX_LIGHTS; i++)
                 {
@@ -92,12 +92,12 @@ internal static class ShaderSources
                     if (nl > 0.0 && specular > 0.0)
                     {
                         vec3 h = normalize(ld + v);
-                        spec += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 48.0) * specular * att;
+                        shine += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 48.0) * specular * att;
                     }
                 }
                 // Rim light lifts silhouettes off the sky.
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-                color = base.rgb * light + spec + rim * ambient;
+                color = base.rgb * light + shine + rim * ambient;
             }
             color += emission;
             if (fogOn == 1)

@@ -53,10 +53,13 @@ public static partial class Level1Scene
         foreach (var manager in managers) PanelContent.Apply(manager, scene);
         NewTouchInputs.ScenePaused = static () => GamePlayPanel.instance is { } panel && panel._paused;
 
+        // The scene is still being built (not yet live), so its objects are searched directly;
+        // the controller picks its template when the scene activates, after this.
         int levels = CountLevelTemplates(library.Root);
-        foreach (var gm in SceneObject.FindAll<GameManager>(true))
+        if (levels <= 0) return;
+        foreach (var child in children)
         {
-            if (levels > 0) gm.totalLevels = levels;
+            foreach (var gm in child.SceneObject.GetComponentsInChildren<GameManager>(true)) gm.totalLevels = levels;
         }
     }
 

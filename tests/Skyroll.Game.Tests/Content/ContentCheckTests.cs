@@ -77,10 +77,11 @@ public sealed class ContentCheckTests
 
         var coins = survey.Tagged("PickUp");
         Assert.InRange(coins.Count, 10, 40);
-        foreach (var pickup in coins.Concat(survey.Tagged("Key")))
+        var keySpots = survey.Tagged("Key").Select(k => (k.Name, k.Transform.Position)).Concat(KeyRowSpots(level)).ToList();
+        foreach (var (name, at) in coins.Select(c => (c.Name, c.Transform.Position)).Concat(keySpots))
         {
-            float d = LevelSurvey.DistanceToPolyline(pickup.Transform.Position, points);
-            Assert.True(d <= 3f, $"{pickup.Name} is {d:0.0} units from the route");
+            float d = LevelSurvey.DistanceToPolyline(at, points);
+            Assert.True(d <= 3f, $"{name} is {d:0.0} units from the route");
         }
 
         // Every stretch of the route runs over something the ball can roll on, apart from the
@@ -112,7 +113,7 @@ public sealed class ContentCheckTests
     public void A_player_can_hold_seven_keys_by_the_eighth_win()
     {
         using var f = new ContentFixture();
-        int keys = Enumerable.Range(1, 8).Sum(n => new LevelSurvey(f.Level(n)).Tagged("Key").Count);
+        int keys = Enumerable.Range(1, 8).Sum(n => new LevelSurvey(f.Level(n)).Tagged("Key").Count + KeyRowSpots(f.Level(n)).Count());
         Assert.True(keys >= 7, $"levels 1 to 8 hold {keys} keys");
     }
 
@@ -139,6 +140,23 @@ public sealed class ContentCheckTests
             if (b.ballType == BallType.Coin) Assert.True(b.price > 0 && b.MaxAd > 0, $"ball {b.BallNumber} can be bought");
         }
         Assert.Equal(balls.Count, looks.Count);
+    }
+
+    /// <summary>
+    /// Where the keys of each key row will stand once the level runs: the row's anchor and then
+    /// two units on along its axis per key. A row without an anchor or with a count outside one to
+    /// three would lay out nothing sensible, so it fails here.
+    /// </summary>
+    private static IEnumerable<(string Name, Vector3 At)> KeyRowSpots(SceneObject level)
+    {
+        foreach (var row in level.GetComponentsInChildren<Skyroll.Game.Gameplay.InitKeys>(true))
+        {
+            Assert.True(row.KeyInitPos != null, $"{row.SceneObject.Name} has no anchor for its keys");
+            Assert.InRange(row.Limit, 1, 3);
+            var axis = row._Offset switch { Skyroll.Game.Gameplay.Offset.X => Vector3.UnitX, Skyroll.Game.Gameplay.Offset.Y => Vector3.UnitY, _ => Vector3.UnitZ };
+            for (int i = 0; i < row.Limit; i++)
+                yield return ($"{row.SceneObject.Name} key {i + 1}", row.KeyInitPos!.Position + axis * (i * Skyroll.Game.Gameplay.InitKeys.SpaceValue));
+        }
     }
 
     private static bool InsidePipe(SceneObject level, Vector3 p)

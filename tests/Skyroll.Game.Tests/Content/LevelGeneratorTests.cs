@@ -47,4 +47,20 @@ public sealed class LevelGeneratorTests
         }
         Assert.True(last.Length > first.Length);
     }
+
+    [Fact]
+    public void Bonus_levels_carry_more_coins_and_later_levels_bring_the_moving_obstacles()
+    {
+        for (int n = 5; n <= LevelGenerator.DefaultCount; n += 5)
+        {
+            Assert.True(LevelGenerator.CoinsIn(n) > LevelGenerator.CoinsIn(n - 1), $"bonus level {n} holds no more coins than level {n - 1}");
+        }
+        var early = string.Concat(Enumerable.Range(1, 10).Select(n => LevelGenerator.Generate(n, LevelGenerator.DefaultSeed)));
+        var late = string.Concat(Enumerable.Range(41, 20).Select(n => LevelGenerator.Generate(n, LevelGenerator.DefaultSeed)));
+        foreach (var prop in new[] { "Obstacles/SlidingHurdle", "Obstacles/RotatingHurdle", "Obstacles/Pendulum", "Obstacles/KnockAwayBoxes", "Obstacles/Cannon", "Obstacles/BowlingPins", "Obstacles/Ghost", "Obstacles/Billboard", "Obstacles/Duck", "\"InitKeys\"", "\"PropAnim\"" })
+        {
+            Assert.DoesNotContain(prop, early);
+            Assert.Contains(prop, late);
+        }
+    }
 }

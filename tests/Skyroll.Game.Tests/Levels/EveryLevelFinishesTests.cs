@@ -1,55 +1,45 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
-using Skyroll.Engine.Hosting;
 using Skyroll.Game.Content;
-using Skyroll.Game.Core;
-using Skyroll.Game.Gameplay;
-using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
+using Xunit.Abstractions;
 
 namespace Skyroll.Game.Tests.Levels;
 
 /// <summary>
 /// Every shipped classic template is played to its finish in the real "Level1" scene by the
-/// autopilot, which steers only through the pointer as a player does.
+/// autopilot, which steers only through the pointer as a player does: once from the start and
+/// once from each checkpoint after a fall. The plays run side by side; a failure names each
+/// template and starting point that did not finish.
 /// </summary>
 public sealed class EveryLevelFinishesTests
 {
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        int count = Level1Scene.CountLevelTemplates(Path.Combine(ContentFolder.Locate()));
-        for (int n = 1; n <= count; n++) data.Add(n);
-        return data;
-    }
+    private readonly ITestOutputHelper _output;
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_autopilot_finishes_the_level_from_a_fresh_start(int level)
+    public EveryLevelFinishesTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void The_autopilot_finishes_every_level_from_its_start_and_from_each_checkpoint()
     {
-        PlayerHolder.ResetForNewGame();
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = level });
-        GameScenes.Register(runtime);
-        StoredKeys.Level.Set(level - 1);
-        var holder = new SceneObject("Autopilot");
-        var autopilot = holder.AddComponent<BallAutopilot>();
-        SceneObject.DontDestroyOnLoad(holder);
-        runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        var host = new HeadlessHost(runtime);
-        try
+        int count = Level1Scene.CountLevelTemplates(ContentFolder.Locate());
+        Assert.True(count > 49, $"only {count} templates: replays past the last one draw from 49 upwards");
+
+        var plays = new List<(int Level, int Checkpoint)>();
+        using (var probe = new GameRuntime(new RuntimeOptions()))
         {
-            // Two minutes of play at most; a level takes a skilled player well under that.
-            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, 120 * 60);
-            Assert.True(autopilot.Finished, $"Levels/Level{level}: not finished after {autopilot.Frames} frames, {autopilot.Falls} falls{(autopilot.Lost ? ", lost" : "")}{(done ? "" : ", timed out")}");
-            Assert.Equal($"Level{level}", GameManager.instance!.currentlvl!.Name);
+            probe.MakeCurrent();
+            GameContent.Install(probe, ContentFolder.Locate());
+            for (int n = 1; n <= count; n++)
+            {
+                int checkpoints = LevelPlaythrough.CheckpointCount(probe, n);
+                Assert.True(checkpoints > 0, $"Levels/Level{n} has no checkpoint");
+                for (int c = 0; c <= checkpoints; c++) plays.Add((n, c));
+            }
         }
-        finally
-        {
-            // Unload the scene, so that access points kept per thread let go of its objects.
-            runtime.Scenes.Register("Teardown", _ => { });
-            runtime.Scenes.LoadScene("Teardown");
-            host.Step();
-            PlayerHolder.ResetForNewGame();
-        }
+
+        var results = LevelPlaythrough.PlayAll(plays, Math.Max(2, Environment.ProcessorCount - 2));
+        foreach (var r in results.Where(r => r.Checkpoint == 0)) _output.WriteLine($"{r.Name}: {r.Frames} frames ({r.Frames / 60.0:0.0} s), {r.Falls} falls");
+        var failed = results.Where(r => r.Failure is not null).Select(r => $"{r.Name}: {r.Failure}").ToList();
+        Assert.True(failed.Count == 0, $"{failed.Count} of {results.Count} plays did not finish:\n" + string.Join("\n", failed));
     }
 }
