@@ -1,5 +1,6 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Input;
 using Skyroll.Engine.Physics;
 using Skyroll.Engine.Timing;
 using Skyroll.Engine.UI;
@@ -84,6 +85,7 @@ public sealed class GamePlayPanel : Component, IUpdatable
 
     public void Update()
     {
+        if (GameInput.GetKeyDown(KeyCode.Escape)) EscapeKey();
         if (!LevelNumber) return;
         int stored = StoredKeys.Level.Get();
         if (IsBonusLevel(stored))
@@ -107,6 +109,13 @@ public sealed class GamePlayPanel : Component, IUpdatable
             }
             LevelNumber!.Value = _label;
         }
+    }
+
+    /// <summary>On a keyboard, Esc pauses the running level and resumes from the pause panel.</summary>
+    private void EscapeKey()
+    {
+        if (PauseMenu != null && PauseMenu.ActiveSelf && _paused) ResumeBtn();
+        else if (!_paused && GamePlay != null && GamePlay.ActiveInHierarchy) PauseBtn();
     }
 
     public void PauseBtn()

@@ -47,6 +47,20 @@ public sealed class GamePlayPanelButtonTests
         Assert.True(Time.TimeSinceStart > gameTime);
     }
 
+    [Fact]
+    public void Esc_pauses_the_level_and_resumes_it_from_the_pause_panel()
+    {
+        using var game = new OutcomeGame();
+        game.Input.TapKey(Skyroll.Engine.Input.KeyCode.Escape);
+        game.Host.StepFrames(2);
+        Assert.True(game.Panel._paused);
+        Assert.True(game.WaitOpen("PausePanel", 1f));
+        game.Input.TapKey(Skyroll.Engine.Input.KeyCode.Escape);
+        game.Host.StepFrames(2);
+        Assert.False(game.Panel._paused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     public enum Way { Pause, Lose, Win }
 
     [Theory]

@@ -24,6 +24,7 @@ public sealed class OutcomeGame : IDisposable
     public GameRuntime Runtime { get; }
     public HeadlessHost Host { get; }
     public UiTestDriver Ui { get; }
+    public ScriptedInput Input { get; }
     public FakeAdNetwork Ads { get; }
     public List<(EEvents Event, EData Data)> Events { get; } = new();
     public List<LogEntry> Log { get; } = new();
@@ -34,7 +35,7 @@ public sealed class OutcomeGame : IDisposable
     public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0)
     {
         PlayerHolder.ResetForNewGame();
-        var input = new ScriptedInput();
+        var input = Input = new ScriptedInput();
         Runtime = new GameRuntime(new RuntimeOptions { Input = input });
         Host = new HeadlessHost(Runtime);
         Ui = new UiTestDriver(Host, input);
