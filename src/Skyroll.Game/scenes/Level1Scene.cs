@@ -8,12 +8,15 @@ using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Startup;
+using Skyroll.Game.UI;
+using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Scenes;
 
 /// <summary>
 /// The classic gameplay scene, built from content/scenes/Level1.json: the level container, the
-/// ball and its camera, the level controller, the counter-coin pool and the head-up display.
+/// ball and its camera, the level controller, the counter-coin pool, the head-up display and
+/// the panels of the end of a level with their transition manager.
 /// The file's root only groups the scene's objects: its children become the scene's roots.
 /// </summary>
 public static partial class Level1Scene
@@ -40,10 +43,15 @@ public static partial class Level1Scene
         if (template is null) return;
 
         var root = SceneObject.Instantiate(template);
+        var managers = root.GetComponentsInChildren<GamePlayTransitionManager>(true).ToList();
         var children = new List<Transform>();
         for (int i = 0; i < root.Transform.ChildCount; i++) children.Add(root.Transform.GetChild(i));
         foreach (var child in children) child.SetParent(null, true);
         SceneObject.Destroy(root);
+
+        // The panels are bound before the manager starts: it opens the head-up display when it does.
+        foreach (var manager in managers) PanelContent.Apply(manager, scene);
+        NewTouchInputs.ScenePaused = static () => GamePlayPanel.instance is { } panel && panel._paused;
 
         // The scene is still being built (not yet live), so its objects are searched directly;
         // the controller picks its template when the scene activates, after this.

@@ -1,33 +1,60 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Input;
+using Skyroll.Engine.Physics;
+using Skyroll.Engine.Timing;
 using Skyroll.Engine.UI;
 using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Menu;
+using Skyroll.Game.Services;
+using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.UI;
 
 /// <summary>
-/// The controller of the gameplay scene's head-up display: the access point of the scene, the
-/// level label with its bonus-level rule, and the flags the level controller reads.
+/// The controller of the gameplay scene's head-up display and the handlers behind the buttons of
+/// its panels: pause, resume, the restarts, home, next level, the no-thanks buttons and the
+/// exclusive level. It keeps the level label with its bonus-level rule and the flags the level
+/// controller and the steering read, and gives the ball controller its lose and win entry points.
 /// </summary>
 public sealed class GamePlayPanel : Component, IUpdatable
 {
     /// <summary>Bonus levels are every fifth displayed level up to this stored level.</summary>
     public const int LastBonusStoredLevel = 103;
+    public const int ExclusiveLevelCost = 7;
+    public const float ExclusiveGiftBoxBonus = 20f;
+    public const string ExclusiveSceneName = "ExclusiveLevel";
+    public const string MainMenuSceneName = "Main Menu";
 
+    public SceneObject? LoadingPanel;
+    public RigidBody? rb;
     /// <summary>The head-up display object, shown and hidden directly.</summary>
     public SceneObject? GamePlay;
-
+    public SceneObject? PauseMenu;
+    public NewTouchInputs? controll;
+    public GamePlayTransitionManager? transitionManager;
+    public Text? Keytext;
+    public Text? ExclusiveLevel_DescriptionTxt;
+    public SceneObject? WinPanel;
+    public SceneObject? losePanel;
+    public SceneObject? Camera;
     /// <summary>The level label.</summary>
     public Text? LevelNumber;
-
+    /// <summary>Shown while the game returns to the main menu.</summary>
+    public SceneObject? onpanel;
+    /// <summary>Paused or lost: the steering does not start the rolling sound.</summary>
+    public bool _paused;
+    /// <summary>Destroyed whenever the player leaves the level or it ends without a way back.</summary>
+    public SceneObject? position;
     /// <summary>Shown on bonus levels instead of the level label.</summary>
     public SceneObject? bonusLevelImageText;
-
     /// <summary>The bonus marking was shown in this scene.</summary>
     public bool bonusLevelActive;
-
     /// <summary>A rewarded video was watched on the win panels: the next-level interstitial is skipped.</summary>
     public bool rewardedWatched;
+    /// <summary>Shown instead of loading when the exclusive level is not in this build.</summary>
+    public SceneObject? ComingSoon;
 
     private int _labelLevel = -1;
     private string _label = "";
@@ -41,15 +68,24 @@ public sealed class GamePlayPanel : Component, IUpdatable
         }
     }
 
+    private SceneObject? Ball => rb != null ? rb.SceneObject : null;
+
     protected override void Awake() => Runtime.SetService(this);
 
-    protected override void Start() => Runtime.SetService(this);
+    protected override void Start()
+    {
+        Runtime.SetService(this);
+        if (Keytext) Keytext!.Value = StoredKeys.Keys.Get().ToString();
+        if (onpanel != null) onpanel.SetActive(false);
+        AnalyticsEvents.LogEvent("classic_lvl_" + (StoredKeys.Level.Get() + 1) + "_started");
+    }
 
     /// <summary>True when the stored level <paramref name="storedLevel"/> is a bonus level (displayed 5, 10, ..., 100).</summary>
     public static bool IsBonusLevel(int storedLevel) => (storedLevel + 1) % 5 == 0 && storedLevel <= LastBonusStoredLevel;
 
     public void Update()
     {
+        if (GameInput.GetKeyDown(KeyCode.Escape)) EscapeKey();
         if (!LevelNumber) return;
         int stored = StoredKeys.Level.Get();
         if (IsBonusLevel(stored))
@@ -74,4 +110,233 @@ public sealed class GamePlayPanel : Component, IUpdatable
             LevelNumber!.Value = _label;
         }
     }
+
+    /// <summary>On a keyboard, Esc pauses the running level and resumes from the pause panel.</summary>
+    private void EscapeKey()
+    {
+        if (PauseMenu != null && PauseMenu.ActiveSelf && _paused) ResumeBtn();
+        else if (!_paused && GamePlay != null && GamePlay.ActiveInHierarchy) PauseBtn();
+    }
+
+    public void PauseBtn()
+    {
+        _paused = true;
+        var sound = NewVolumerControllers.Instance;
+        if (sound != null && sound.RollingSource != null) sound.RollingSource.Stop();
+        if (controll != null) controll.PlayRollingSound = false;
+        Time.TimeScale = 0f;
+        if (transitionManager)
+        {
+            transitionManager!.GamePlayBackwardTransition();
+            transitionManager.PauseForwardTransition();
+        }
+        Hide(WinPanel);
+        Hide(losePanel);
+        PlaySound(Audio.BUTTON);
+        if (controll != null) controll.StallPlayer(true);
+        Hide(Ball);
+        Hide(Camera);
+        var ball = PlayerContrtoller.instance;
+        if (ball != null && ball.coin) ball.coin = null;
+        AnalyticsEvents.LogEvent("pause_btn_clicked");
+        if (ball != null) ball.DisableEnvironment();
+        AdManager.Main?.DisplayInterstitialAd();
+        EGameEvent.Invoke(EEvents.OnMenuStateUpdated, true);
+    }
+
+    public void ResumeBtn()
+    {
+        var ball = PlayerContrtoller.instance;
+        if (ball != null) ball.EnableEnvironment();
+        if (controll != null)
+        {
+            controll.PlayRollingSound = true;
+            controll.StallPlayer(false);
+        }
+        if (transitionManager)
+        {
+            transitionManager!.PauseBackwardTransition();
+            transitionManager.GamePlayForwardTransition();
+        }
+        Hide(WinPanel);
+        Hide(losePanel);
+        Time.TimeScale = 1f;
+        PlaySound(Audio.BUTTON);
+        _paused = false;
+        Show(Ball);
+        Show(Camera);
+        EGameEvent.Invoke(EEvents.OnMenuStateUpdated, false);
+    }
+
+    /// <summary>Restart from the lose panels.</summary>
+    public void RestartBtn()
+    {
+        Restart();
+        EGameEvent.Invoke(EEvents.OnLevelRestarted, GameManager.CurrentLevel, false);
+    }
+
+    /// <summary>Restart from the pause panel.</summary>
+    public void RestartBtnPOnPause()
+    {
+        Restart();
+        EGameEvent.Invoke(EEvents.OnLevelRestarted, GameManager.CurrentLevel, true);
+    }
+
+    /// <summary>Restart from the win panels: the level was already won, so no restart is announced.</summary>
+    public void RestartBtnOnWin() => Restart();
+
+    private void Restart()
+    {
+        Destroy(position);
+        Time.TimeScale = 1f;
+        PlayerHolder._isRestarting = true;
+        ReloadActiveScene();
+        PlaySound(Audio.BUTTON);
+        if (controll != null) controll.StallPlayer(false);
+        DestroyBallAndCamera();
+    }
+
+    public void homeBtn()
+    {
+        Destroy(position);
+        Show(onpanel);
+        Time.TimeScale = 1f;
+        Runtime.Scenes.LoadSceneAsync(MainMenuSceneName);
+        PlaySound(Audio.BACKBUTTON);
+        DestroyBallAndCamera();
+    }
+
+    public void LoadMainMenuScene() => Runtime.Scenes.LoadSceneAsync(MainMenuSceneName);
+
+    /// <summary>The stored level was advanced when the level was won; no advert here.</summary>
+    public void nextLevelBtn()
+    {
+        Destroy(position);
+        Time.TimeScale = 1f;
+        StoredKeys.Flush();
+        ReloadActiveScene();
+        PlaySound(Audio.BUTTON);
+        DestroyBallAndCamera();
+    }
+
+    public void loseBtn()
+    {
+        Show(GamePlay);
+        Hide(PauseMenu);
+        Hide(WinPanel);
+        Hide(losePanel);
+    }
+
+    /// <summary>The last chance was lost: the save-life offer after a checkpoint, the restart panel before one.</summary>
+    public void losedPanel()
+    {
+        _paused = true;
+        Show(losePanel);
+        if (PlayerContrtoller.checkPoint == System.Numerics.Vector3.Zero)
+        {
+            if (transitionManager) transitionManager!.LoseRestartForwardTransition();
+            Destroy(position);
+            DestroyBallAndCamera();
+        }
+        else
+        {
+            if (transitionManager) transitionManager!.LoseSaveLifeForwardTransition();
+            AnalyticsEvents.LogEvent("classic_lvl_" + (StoredKeys.Level.Get() + 1) + "_lose");
+            Hide(Ball);
+        }
+    }
+
+    public void NoThanksInLosePanel()
+    {
+        if (transitionManager)
+        {
+            transitionManager!.LoseSaveLifeBackwardTransition();
+            transitionManager.LoseRestartForwardTransition();
+        }
+        PlaySound(Audio.BUTTON);
+        Destroy(position);
+        DestroyBallAndCamera();
+    }
+
+    public void NoThanksInAdInLosePanel() => NoThanksInLosePanel();
+
+    /// <summary>The win sequence reached its panels.</summary>
+    public void winBarActivation()
+    {
+        Show(WinPanel);
+        if (transitionManager)
+        {
+            transitionManager!.GiftBoxBackwardTransition();
+            transitionManager.WinDoubleRewardForwardTransition();
+        }
+        Hide(GamePlay);
+        Hide(PauseMenu);
+        Hide(losePanel);
+        Destroy(Camera);
+    }
+
+    public void NoThanksInWinPanel()
+    {
+        if (transitionManager)
+        {
+            transitionManager!.WinDoubleRewardBackwardTransition();
+            transitionManager.WinNextForwardTransition();
+        }
+        PlaySound(Audio.BUTTON);
+        Destroy(position);
+        DestroyBallAndCamera();
+    }
+
+    /// <summary>
+    /// The play button of the exclusive-level offer. While this build has no exclusive level scene
+    /// the offer says so and keeps the keys.
+    /// </summary>
+    public void PlayExclusiveLevel()
+    {
+        if (!Runtime.Scenes.Exists(ExclusiveSceneName))
+        {
+            if (ExclusiveLevel_DescriptionTxt) ExclusiveLevel_DescriptionTxt!.Value = "EXCLUSIVE LEVELS ARE COMING SOON!";
+            Show(ComingSoon);
+            PlaySound(Audio.BUTTON);
+            return;
+        }
+        StoredKeys.Keys.Add(-ExclusiveLevelCost);
+        if (Keytext) Keytext!.Value = StoredKeys.Keys.Get().ToString();
+        Show(LoadingPanel);
+        StoredKeys.GiftBox.Set(StoredKeys.GiftBox.Get() + ExclusiveGiftBoxBonus);
+        Runtime.Scenes.LoadScene(ExclusiveSceneName);
+    }
+
+    /// <summary>A shortcut for trying levels: the next stored level at once.</summary>
+    public void TestRestartlvl()
+    {
+        StoredKeys.Level.Add(1);
+        ReloadActiveScene();
+    }
+
+    private void ReloadActiveScene() => Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveScene.BuildIndex);
+
+    private void DestroyBallAndCamera()
+    {
+        var ball = Ball;
+        if (ball != null) Destroy(ball);
+        Destroy(Camera);
+    }
+
+    private static void Destroy(SceneObject? obj)
+    {
+        if (obj != null) SceneObject.Destroy(obj);
+    }
+
+    private static void Show(SceneObject? obj)
+    {
+        if (obj != null) obj.SetActive(true);
+    }
+
+    private static void Hide(SceneObject? obj)
+    {
+        if (obj != null) obj.SetActive(false);
+    }
+
+    private static void PlaySound(string name) => LevelSounds.PlayOneShot(name);
 }

@@ -43,7 +43,8 @@ public sealed class Level1SceneRunTests : IDisposable
             SceneObject.DontDestroyOnLoad(holder);
             for (int run = 1; run <= 2; run++)
             {
-                // The second run replays the level after a reload, as a restart does.
+                // The second run replays the level after a reload, as a restart does; a win advances the stored level, so it is set back.
+                StoredKeys.Level.Set(0);
                 _runtime.Scenes.LoadScene(Level1Scene.SceneName);
                 _host.StepFrames(2);
                 var ball = PlayerContrtoller.instance!;
@@ -51,7 +52,7 @@ public sealed class Level1SceneRunTests : IDisposable
                 Assert.Equal(0, pilot.Falls);
                 Assert.Equal(run, completed.Count);
             }
-            Assert.All(completed, e => Assert.Equal(0, e.Get<int>(0)));
+            Assert.All(completed, e => Assert.Equal(1, e.Get<int>(0)));
             Assert.Contains(_runtime.Audio.Played.Entries, e => e.ClipName == Audio.CHECKPOINT);
         }
         finally

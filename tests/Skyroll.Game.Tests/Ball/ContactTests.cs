@@ -159,7 +159,8 @@ public class ContactTests
             Assert.True(t.Steering.IsStall);
             t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
             t.Frames(60);
-            if (levelController) Assert.Equal(4, Assert.Single(completed).Get<int>(0));
+            // Stored level 4 is the fifth level: the stored level has been advanced by the time it is announced.
+            if (levelController) Assert.Equal(5, Assert.Single(completed).Get<int>(0));
             else Assert.Empty(completed);
         }
         finally

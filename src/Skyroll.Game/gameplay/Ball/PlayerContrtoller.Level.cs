@@ -19,11 +19,8 @@ public partial class PlayerContrtoller
     /// <summary>The one-based number of the level being played.</summary>
     private static int CurrentLevelNumber() => GameManager.CurrentLevel;
 
-    /// <summary>The finish sequence proper comes with the win outcome; until then the level is announced as won.</summary>
-    private void StartFinishSequence()
-    {
-        if (GameManager.instance != null) EGameEvent.Invoke(EEvents.OnLevelCompleted, GameManager.CurrentLevel - 1);
-    }
+    /// <summary>The win outcome takes over at the finish.</summary>
+    private void StartFinishSequence() => StartFinishSequenceOutcome();
 
     private static void SetInPlayViewActive(bool active)
     {

@@ -172,13 +172,14 @@ public partial class PlayerContrtoller : Component, IUpdatable
     }
 
     /// <summary>
-    /// What follows the last lost chance: the environment off and the failure event. The lose
-    /// panel and its advert check belong to the gameplay panels and are opened from there.
+    /// What follows the last lost chance: the lose panel and its advert, the environment off and
+    /// the failure event.
     /// </summary>
     public void LoseOutcome()
     {
         Lost = true;
         Log.Info("Level lost: no chance left");
+        LoseOutcomePanels();
         DisableEnvironment();
         EGameEvent.Invoke(EEvents.OnLevelFailed, CurrentLevelNumber());
     }

@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.Physics;
+using Skyroll.Engine.Routines;
+using Skyroll.Engine.UI;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay.Track;
+using Skyroll.Game.Services;
+using Skyroll.Game.UI;
+using Skyroll.Game.UI.Transitions;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>
+/// The end of a classic level: the finishing roll, the reward banked at the finish, the screen
+/// that follows, the doubled reward and the extra chance for a video, and the adverts after a
+/// win or a loss.
+/// </summary>
+public partial class PlayerContrtoller
+{
+    public const string ExclusiveReadyText = "CONGRATS! PLAY EXCLUSIVE LEVEL NOW.";
+    public const string ExclusiveLockedText = "YOU NEED MORE KEYS TO PLAY.";
+
+    /// <summary>The level's coin reward, fixed at the finish.</summary>
+    public int TotalCoins;
+    public int _2XCoins;
+    public int _2XKeys;
+    /// <summary>Delay between the finish and the panels.</summary>
+    public float winAnimDuration = 2f;
+    /// <summary>The try-ball offer was shown at this win: later steps run without delay.</summary>
+    public bool CongratulationsPopup;
+    public Text? levelCoin;
+    public Text? levelkey;
+    public Text? totlCoins;
+    public Text? totlkeys;
+    public Text? _TotalKeysText;
+    public SceneObject? GiftBox_Panel;
+
+    /// <summary>Whether the player is trying a ball in this level; the in-level offer of a tried ball is not built yet.</summary>
+    public bool UserTriedBall => false;
+
+    private static GamePlayTransitionManager? Transitions
+    {
+        get
+        {
+            var panel = GamePlayPanel.instance;
+            return panel != null && panel.transitionManager ? panel.transitionManager : null;
+        }
+    }
+
+    private void StartFinishSequenceOutcome()
+    {
+        SetInPlayViewActive(false);
+        PlaySound(Audio.FIREWORK);
+        if (playerCam != null) playerCam.XAxisInput = -0.5f;
+        StartRoutine(FinishingRoll());
+
+        TotalCoins = count;
+        StoredKeys.Level.Add(1);
+        StoredKeys.Coins.Add(TotalCoins);
+        StoredKeys.Keys.Add(KeyCollected);
+        AnalyticsEvents.LogEvent("level_" + StoredKeys.Level.Get() + "_win");
+        Invoke(nameof(WinInvoke), 1f);
+        if (GameManager.instance != null) EGameEvent.Invoke(EEvents.OnLevelCompleted, GameManager.CurrentLevel - 1);
+    }
+
+    /// <summary>Carries the ball on towards the finish point for a moment, then stops it.</summary>
+    private IEnumerator FinishingRoll()
+    {
+        var level = GameManager.instance != null ? GameManager.instance.currentlvl : null;
+        if (level == null || rb == null) yield break;
+        var reference = level.GetComponent<LevelReference>();
+        if (reference == null) yield break;
+        float speed = rb.Velocity.Length();
+        (float divisor, float wait) = FinishRollTiming(speed);
+        // The finish point's world position is the push, as the tracks are laid out along +Z.
+        rb.AddForce(reference.EndPos * speed / divisor, ForceMode.Acceleration);
+        yield return new WaitForSeconds(wait);
+        if (rb == null) yield break;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A fast ball is pushed half as hard and stopped twice as soon.</summary>
+    public static (float Divisor, float Wait) FinishRollTiming(float speed) => speed < 25f ? (50f, 0.4f) : (100f, 0.2f);
+
+    public void WinInvoke() => OnWin();
+
+    public void OnWin()
+    {
+        if (rb != null) rb.IsKinematic = true;
+        if (CongratulationsPopup) winAnimDuration = 0f;
+        Invoke(nameof(DisableEnvironment), winAnimDuration);
+
+        var panel = GamePlayPanel.instance;
+        if (UserTriedBall)
+        {
+            CongratulationsPopup = true;
+        }
+        else if (StoredKeys.Keys.Get() > 6 && StoredKeys.Level.Get() % 10 == 8)
+        {
+            if (panel != null && panel.ExclusiveLevel_DescriptionTxt) panel.ExclusiveLevel_DescriptionTxt!.Value = ExclusiveReadyText;
+            var transitions = Transitions;
+            if (transitions != null)
+            {
+                transitions.TransitionTime = 0f;
+                transitions.ExclusiveLevelForwardTransition();
+            }
+        }
+        else
+        {
+            if (panel != null && panel.ExclusiveLevel_DescriptionTxt) panel.ExclusiveLevel_DescriptionTxt!.Value = ExclusiveLockedText;
+            // The gift box takes over when one is in the scene; without it the win panel follows.
+            Invoke(nameof(WinPanel), winAnimDuration);
+            if (GiftBox_Panel != null && StoredKeys.BallLeft.Exists && StoredKeys.BallLeft.Get() == "true")
+                Invoke(nameof(ShowGiftBox), winAnimDuration);
+        }
+        if (_TotalKeysText) _TotalKeysText!.Value = StoredKeys.Keys.Get().ToString();
+    }
+
+    public void OnCongratsClose()
+    {
+        int keys = StoredKeys.Keys.Get();
+        Transitions?.CongratsOnBalPanelBackwardTransition();
+        AfterTrialPanel(keys);
+    }
+
+    public void OnOfferCancel()
+    {
+        int keys = StoredKeys.Keys.Get();
+        Transitions?.OfferBallPanelBackwardTransition();
+        AfterTrialPanel(keys);
+        DisableEnvironment();
+    }
+
+    private void AfterTrialPanel(int keys)
+    {
+        if (keys < 7) OnWin();
+        else Transitions?.ExclusiveLevelForwardTransition();
+    }
+
+    public void WinPanel()
+    {
+        if (BallGFX != null) BallGFX.SetActive(false);
+        if (playerCam != null) playerCam.XAxisInput = 0f;
+        var panel = GamePlayPanel.instance;
+        if (panel != null) panel.winBarActivation();
+        if (levelCoin) levelCoin!.Value = TotalCoins.ToString();
+        if (levelkey) levelkey!.Value = KeyCollected.ToString();
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.UseGravity = false;
+        }
+        PlaySound(Audio.WIN);
+        AnalyticsEvents.LogEvent("gift_box_continue_level_" + StoredKeys.Level.Get());
+    }
+
+    public void ShowGiftBox()
+    {
+        if (GiftBox_Panel != null) GiftBox_Panel.SetActive(true);
+        if (BallGFX != null) BallGFX.SetActive(false);
+        Transform.Position = Vector3.Zero;
+    }
+
+    /// <summary>The win panel's video button: the level's reward once more.</summary>
+    public void DoubleCollectedCoins()
+    {
+        var ads = AdManager.Main;
+        if (ads is null)
+        {
+            Log.Warning("Double reward: no advert facade.");
+            return;
+        }
+        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+        {
+            var panel = GamePlayPanel.instance;
+            if (panel != null) panel.rewardedWatched = true;
+            _2XCoins = TotalCoins * 2;
+            if (levelCoin) levelCoin!.Value = _2XCoins.ToString();
+            if (totlCoins) totlCoins!.Value = _2XCoins.ToString();
+            if (panel != null) panel.NoThanksInWinPanel();
+            _2XKeys = KeyCollected * 2;
+            if (totlkeys) totlkeys!.Value = _2XKeys.ToString();
+            // The first half was banked at the finish.
+            StoredKeys.Keys.Add(_2XKeys - KeyCollected);
+            StoredKeys.Coins.Add(_2XCoins - TotalCoins);
+            var transitions = Transitions;
+            if (transitions != null)
+            {
+                transitions.WinDoubleRewardBackwardTransition();
+                transitions.WinNextForwardTransition();
+            }
+            AnalyticsEvents.LogEvent("classic_winpanel_2xreward");
+            AnalyticsEvents.LogEvent("Reward_Received");
+        });
+    }
+
+    public void DoublePickups()
+    {
+        StoredKeys.Keys.Add(KeyCollected);
+        StoredKeys.Coins.Add(TotalCoins);
+        if (totlCoins) totlCoins!.Value = StoredKeys.Coins.Get().ToString();
+        if (totlkeys) totlkeys!.Value = StoredKeys.Keys.Get().ToString();
+    }
+
+    public void LevelWinAdsShow()
+    {
+        if (StoredKeys.Level.Get() > 2) AdManager.Main?.DisplayInterstitialAd();
+    }
+
+    /// <summary>Whether a loss at stored level <paramref name="level"/> asks for an interstitial.</summary>
+    public static bool LoseWantsInterstitial(int level) => level >= 10 || (level >= 2 && level % 2 == 0);
+
+    public void LevelLoseAdsShow()
+    {
+        int level = StoredKeys.Level.Get();
+        if (level < 2) return;
+        if (level <= 9) Log.Info("Lose : " + level % 2);
+        if (LoseWantsInterstitial(level)) AdManager.Main?.DisplayInterstitialAd();
+    }
+
+    /// <summary>The lose panel and its advert, after the last chance was lost.</summary>
+    private void LoseOutcomePanels()
+    {
+        var panel = GamePlayPanel.instance;
+        if (panel == null)
+        {
+            Invoke(nameof(LevelLoseAdsShow), 0.2f);
+            return;
+        }
+        // Before any checkpoint the lose panel removes the ball, and its delayed calls with it,
+        // so the panel waits for the advert instead.
+        panel.StartRoutine(AfterSeconds(0.2f, LevelLoseAdsShow));
+        panel.losedPanel();
+    }
+
+    private static IEnumerator AfterSeconds(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+
+    /// <summary>The lose panel's video button: one more attempt from the last checkpoint.</summary>
+    public void chanceBtnByAd()
+    {
+        var ads = AdManager.Main;
+        if (ads is null)
+        {
+            Log.Warning("Extra chance: no advert facade.");
+            return;
+        }
+        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+        {
+            if (position != null) position.SetActive(true);
+            if (rb != null)
+            {
+                rb.Position = checkPoint;
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+            else
+            {
+                Transform.Position = checkPoint;
+            }
+            Life += 1;
+            Lost = false;
+            var panel = GamePlayPanel.instance;
+            if (panel != null && panel.losePanel) panel.losePanel!.SetActive(false);
+            // The save-life panel sits beside the lose backdrop rather than under it, so it is closed too.
+            Transitions?.LoseSaveLifeBackwardTransition();
+            if (controll != null) controll.StallPlayer(true);
+            PlaySound(Audio.BUTTON);
+            var gm = GameManager.instance;
+            if (gm != null && gm.player) gm.player!.SetActive(true);
+            if (gm != null && gm.magnet_UI_GP) gm.magnet_UI_GP!.Interactable = true;
+            if (controll != null) controll.Revive();
+            EnableEnvironment();
+            AnalyticsEvents.LogEvent("classic_chancepanel_level_" + (StoredKeys.Level.Get() + 1) + "_chance_rewarded");
+            AnalyticsEvents.LogEvent("Reward_Received");
+        });
+    }
+}

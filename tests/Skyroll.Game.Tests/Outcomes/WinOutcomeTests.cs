@@ -1,0 +1,127 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Platform;
+using Skyroll.Engine.Timing;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Gameplay.Autopilot;
+
+namespace Skyroll.Game.Tests.Outcomes;
+
+/// <summary>The finish of a classic level, the win panels and the doubled reward, in the real scene.</summary>
+public sealed class WinOutcomeTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reward_is_banked_at_the_finish_and_doubling_pays_it_again_and_skips_the_next_level_advert(bool doubled)
+    {
+        using var game = new OutcomeGame(storedLevel: 1, coins: 1000, keys: 3);
+        game.Finish(coins: 5, keys: 2);
+        game.Host.Step();
+        Assert.Equal(2, StoredKeys.Level.Get());
+        Assert.Equal(1150, StoredKeys.Coins.Get());
+        Assert.Equal(5, StoredKeys.Keys.Get());
+        Assert.Contains(game.Events, e => e.Event == EEvents.OnLevelCompleted && e.Data.Get<int>(0) == 2);
+        Assert.False(game.IsOpen("WinDoubleRewardPanel"));
+
+        // One second to the choice, the win animation's two, and the panel's own entrance.
+        game.Host.StepSeconds(2.9f);
+        Assert.False(game.IsOpen("WinDoubleRewardPanel"));
+        Assert.True(game.WaitOpen("WinDoubleRewardPanel", 1f));
+        var ball = game.Ball;
+        Assert.Equal("150", ball.levelCoin!.Value);
+        Assert.Equal("2", ball.levelkey!.Value);
+        Assert.Equal(PlayerContrtoller.ExclusiveLockedText, game.Panel.ExclusiveLevel_DescriptionTxt!.Value);
+        Assert.Equal(1, game.Runtime.Audio.Played.CountOf(Audio.WIN));
+
+        game.Click(doubled ? "DoubleRewardButton" : "NoThanksButton");
+        Assert.True(game.WaitOpen("WinNextPanel", 1.5f));
+        Assert.False(game.IsOpen("WinDoubleRewardPanel"));
+        Assert.Equal(doubled ? 1300 : 1150, StoredKeys.Coins.Get());
+        Assert.Equal(doubled ? 7 : 5, StoredKeys.Keys.Get());
+        if (doubled)
+        {
+            Assert.Equal("300", ball.totlCoins!.Value);
+            Assert.Equal("4", ball.totlkeys!.Value);
+            Assert.Equal(1, game.Ads.Count(AdFormat.Rewarded));
+        }
+
+        int before = game.Interstitials;
+        game.Click("NextButton");
+        game.Host.StepFrames(3);
+        Assert.Equal(doubled ? 0 : 1, game.Interstitials - before);
+        Assert.Equal(2, game.Runtime.Scenes.ActiveScene.Name == "Level1" ? StoredKeys.Level.Get() : -1);
+        Assert.False(game.Panel.rewardedWatched);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(7, true)]
+    [InlineData(6, false)]
+    public void Winning_the_eighth_level_with_seven_keys_invites_to_the_exclusive_level(int keys, bool invited)
+    {
+        using var game = new OutcomeGame(storedLevel: 7, keys: keys);
+        game.Finish(coins: 0, keys: 0);
+        game.WaitOpen(invited ? "ExclusiveLevelPanel" : "WinDoubleRewardPanel", 5f);
+
+        Assert.Equal(invited, game.IsOpen("ExclusiveLevelPanel"));
+        Assert.Equal(!invited, game.IsOpen("WinDoubleRewardPanel"));
+        Assert.Equal(invited ? PlayerContrtoller.ExclusiveReadyText : PlayerContrtoller.ExclusiveLockedText,
+            game.Panel.ExclusiveLevel_DescriptionTxt!.Value);
+        if (!invited) return;
+
+        // No exclusive level in this build yet: the play button says so and keeps the keys.
+        game.Click("PlayButton");
+        game.Host.StepFrames(3);
+        Assert.Equal(7, StoredKeys.Keys.Get());
+        Assert.Equal(0f, StoredKeys.GiftBox.Get());
+        Assert.True(game.Panel.ComingSoon!.ActiveSelf);
+        Assert.Equal("Level1", game.Runtime.Scenes.ActiveScene.Name);
+
+        // Closing the invitation leads on to the win panel.
+        game.Click("CloseButton");
+        Assert.True(game.WaitOpen("WinDoubleRewardPanel", 1.5f));
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    public void The_win_advert_button_asks_for_an_interstitial_from_the_fourth_level(int storedLevel, int interstitials)
+    {
+        using var game = new OutcomeGame(storedLevel: storedLevel);
+        int before = game.Interstitials;
+        game.Ball.LevelWinAdsShow();
+        Assert.Equal(interstitials, game.Interstitials - before);
+    }
+
+    [Theory]
+    [InlineData(30f, 0.2f)]
+    [InlineData(10f, 0.4f)]
+    public void The_finishing_roll_stops_the_ball_sooner_when_it_arrives_fast(float speed, float stopsAfter)
+    {
+        using var game = new OutcomeGame();
+        game.Finish(coins: 0, keys: 0, speed: speed);
+        var body = game.Ball.rb!;
+        game.Host.StepSeconds(stopsAfter - 0.1f);
+        Assert.True(body.Velocity.Length() > 1f, "stopped early");
+        game.Host.StepSeconds(0.15f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void The_autopilot_played_through_the_finish_banks_the_level_and_thirty_coins_a_coin()
+    {
+        using var game = new OutcomeGame(coins: 100);
+        var pilot = new SceneObject("Autopilot").AddComponent<BallAutopilot>();
+        var ball = game.Ball;
+        Assert.True(game.Host.StepUntil(() => pilot.Finished || pilot.Lost, 60 * 150), "the level did not end");
+        Assert.True(pilot.Finished);
+        game.Host.Step();
+        Assert.NotEmpty(ball.coinList);
+        Assert.Equal(1, StoredKeys.Level.Get());
+        Assert.Equal(100 + ball.coinList.Count * PlayerContrtoller.CoinValue, StoredKeys.Coins.Get());
+        Assert.Equal(ball.KeyCollected, StoredKeys.Keys.Get());
+        Assert.True(game.WaitOpen("WinDoubleRewardPanel", 5f));
+    }
+}
