@@ -201,12 +201,25 @@ public sealed class GamePlayPanel : Component, IUpdatable
         Destroy(position);
         Show(onpanel);
         Time.TimeScale = 1f;
-        Runtime.Scenes.LoadSceneAsync(MainMenuSceneName);
+        LoadMainMenuScene();
         PlaySound(Audio.BACKBUTTON);
         DestroyBallAndCamera();
     }
 
-    public void LoadMainMenuScene() => Runtime.Scenes.LoadSceneAsync(MainMenuSceneName);
+    /// <summary>
+    /// Loads the main menu in the background. A build without the menu goes back into the level
+    /// instead, so the player is never left on the loading overlay.
+    /// </summary>
+    public void LoadMainMenuScene()
+    {
+        if (Runtime.Scenes.Exists(MainMenuSceneName))
+        {
+            Runtime.Scenes.LoadSceneAsync(MainMenuSceneName);
+            return;
+        }
+        Skyroll.Engine.Logging.Log.Warning("No \"" + MainMenuSceneName + "\" scene in this build; the level is loaded again.");
+        ReloadActiveScene();
+    }
 
     /// <summary>The stored level was advanced when the level was won; no advert here.</summary>
     public void nextLevelBtn()
