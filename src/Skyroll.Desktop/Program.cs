@@ -206,12 +206,16 @@ public static class Program
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.Count()));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
+        report.AddSection("openPanels", () =>
+            SceneObject.FindAll<Skyroll.Game.UI.Transitions.PanelTransitionEngine>().SelectMany(m => m.OpenPanelNames).ToList());
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () =>
         {
             var ball = Skyroll.Game.Gameplay.PlayerContrtoller.instance;
             var level = Skyroll.Game.Gameplay.GameManager.instance;
-            if (ball is null || level is null) return null;
+            if (level is null) return null;
+            // The lose panel and the win remove the ball: then only the level is known here.
+            if (ball is null) return new Dictionary<string, object?> { ["template"] = level.currentlvl?.Name, ["playing"] = PlayerHolder.currentLevel + 1 };
             return new Dictionary<string, object?>
             {
                 ["template"] = level.currentlvl?.Name,

@@ -56,12 +56,16 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     /// <summary>The pointer this driver moves; it is the runtime's input while the driver is enabled.</summary>
     public ScriptedInput Input { get; } = new();
 
-    public bool Finished => _ball != null && _ball.Finished;
+    // The outcome of the level being played, kept when the lose panel or the win removes the ball.
+    private bool _finished, _lost;
+    private int _falls;
 
-    public bool Lost => _ball != null && _ball.Lost;
+    public bool Finished => _ball != null ? _ball.Finished : _finished;
+
+    public bool Lost => _ball != null ? _ball.Lost : _lost;
 
     /// <summary>Falls off the track so far (the one that lost the level included).</summary>
-    public int Falls => _ball != null ? _ball.Falls : 0;
+    public int Falls => _ball != null ? _ball.Falls : _falls;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
@@ -85,6 +89,12 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     public void LateUpdate()
     {
         Frames++;
+        if (_ball != null)
+        {
+            _finished = _ball.Finished;
+            _lost = _ball.Lost;
+            _falls = _ball.Falls;
+        }
         if (!Bind() || _ball!.Finished || _ball.Lost)
         {
             Release();
@@ -143,6 +153,8 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             _ball = PlayerContrtoller.instance;
             if (_ball == null) return false;
             // A new level: lift the finger first, so the new ball does not take the old drag for a swipe.
+            _finished = _lost = false;
+            _falls = 0;
             _seenRespawns = _ball.Respawns;
             _liftGo = false;
             _liftDownSince = -1f;
