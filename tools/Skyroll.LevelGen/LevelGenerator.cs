@@ -198,6 +198,9 @@ public static class LevelGenerator
         t.Platform(20, width);
     }
 
+    /// <summary>The first level whose straights may be conveyor belts.</summary>
+    public const int FirstConveyorLevel = 14;
+
     private static SegmentKind Choose(Rng rng, int level, SegmentKind previous, TrackBuilder t)
     {
         var options = Vocabulary.Where(v => v.From <= level && v.Kind != previous).ToList();
@@ -228,7 +231,10 @@ public static class LevelGenerator
         switch (kind)
         {
             case SegmentKind.Straight:
-                t.Platform(rng.Range(14, 24), width);
+                // From level 14 every fourth straight is a conveyor belt; the choice draws no random
+                // number, so the track itself stays the one the seed gives.
+                if (level >= FirstConveyorLevel && t.Track.Children.Count % 4 == 1) t.Platform(rng.Range(14, 24), width, "Pieces/Conveyor", pattern: "Arrows");
+                else t.Platform(rng.Range(14, 24), width);
                 break;
             case SegmentKind.GentleTurn:
                 t.Turn(TurnBy(rng.Range(20, 35)), width, rng.Range(18, 26));
