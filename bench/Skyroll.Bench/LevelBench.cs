@@ -21,21 +21,8 @@ public sealed class LevelBench : IBenchmark
 
     public string Description => "Level1 scene: build from content, steady frame, coin pickups";
 
+    // The harness keeps log lines off the console while benchmarks run.
     public void Run(BenchOptions options)
-    {
-        bool console = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
-        try
-        {
-            RunQuiet(options);
-        }
-        finally
-        {
-            Log.ConsoleEnabled = console;
-        }
-    }
-
-    private static void RunQuiet(BenchOptions options)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 3 });
         GameScenes.Register(runtime);

@@ -19,22 +19,8 @@ public sealed class PanelTransitionBench : IBenchmark
 
     public string Description => "panel transitions: binding the gameplay panels, pause and resume round trips";
 
+    // The harness keeps log lines off the console while benchmarks run.
     public void Run(BenchOptions options)
-    {
-        // Missing-component warnings are not what is measured.
-        bool console = Log.ConsoleEnabled;
-        Log.ConsoleEnabled = false;
-        try
-        {
-            RunQuiet(options);
-        }
-        finally
-        {
-            Log.ConsoleEnabled = console;
-        }
-    }
-
-    private static void RunQuiet(BenchOptions options)
     {
         int trips = options.Quick ? 20 : 200;
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
