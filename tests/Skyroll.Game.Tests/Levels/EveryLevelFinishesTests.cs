@@ -1,3 +1,4 @@
+using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Game.Content;

@@ -4,17 +4,16 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
-using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 
-namespace Skyroll.Game.Tests.Levels;
+namespace Skyroll.Game.Gameplay.Autopilot;
 
 /// <summary>
 /// One headless play of a classic template by the autopilot in the real "Level1" scene, from the
 /// start or, after a fall, from one of its checkpoints. The whole play runs on the calling thread,
 /// so several can run side by side on threads of their own.
 /// </summary>
-internal static class LevelPlaythrough
+public static class LevelPlaythrough
 {
     /// <summary>Two minutes of play at most; a level takes a skilled player well under that.</summary>
     public const int MaxFrames = 120 * 60;
