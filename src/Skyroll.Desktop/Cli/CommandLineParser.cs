@@ -26,7 +26,7 @@ public static class CommandLineParser
         new("--headless", null, false, "no window: frames as fast as possible, 1/60 s each", (o, _) => o with { Headless = true }),
         new("--frames", "N", false, "run N frames, then quit", (o, v) => o with { Frames = Int("--frames", v!, 1) }),
         new("--seconds", "S", false, "run S seconds of game frames, then quit", (o, v) => o with { Seconds = Seconds(v!) }),
-        new("--autopilot", "MODE", true, "let the autopilot play: finish (default) or fall", (o, v) => o with { Autopilot = v ?? "default" }),
+        new("--autopilot", "MODE", true, "let the autopilot play: finish (default), human (plays from the screen like a person) or fall", (o, v) => o with { Autopilot = v ?? "default" }),
         new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = v }),
         new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
         new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = v }),

@@ -43,14 +43,21 @@ public static class LevelPlaythrough
     /// dropped off the world once the level runs, with that checkpoint as its respawn point, as if
     /// it had passed it and fallen: the game puts it back there and the autopilot plays on.
     /// </summary>
-    public static Result Play(int level, int checkpoint)
+    /// <remarks>
+    /// <paramref name="mode"/> picks the driver (the exact one, or the person-like one of
+    /// <see cref="AutopilotMode.Human"/>); <paramref name="seed"/> varies the game's randomness
+    /// and the person's hand from run to run.
+    /// </remarks>
+    public static Result Play(int level, int checkpoint, AutopilotMode mode = AutopilotMode.Finish, int seed = 0)
     {
         PlayerHolder.ResetForNewGame();
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = level * 10 + checkpoint });
+        using var runtime = new GameRuntime(new RuntimeOptions { Seed = level * 10 + checkpoint + seed * 1000 });
         GameScenes.Register(runtime);
         StoredKeys.Level.Set(level - 1);
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();
+        autopilot.Mode = mode;
+        autopilot.personSeed = level * 100 + seed;
         SceneObject.DontDestroyOnLoad(holder);
         runtime.Scenes.LoadScene(Level1Scene.SceneName);
         var host = new HeadlessHost(runtime);
@@ -121,6 +128,10 @@ public static class LevelPlaythrough
 
     /// <summary>Runs every play on its own thread, a few at a time, and returns the results in the order given.</summary>
     public static List<Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint)> plays, int parallel)
+        => PlayAll(plays.Select(p => (p.Level, p.Checkpoint, AutopilotMode.Finish, 0)).ToList(), parallel);
+
+    /// <summary>As above, each play with its own driver and seed.</summary>
+    public static List<Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint, AutopilotMode Mode, int Seed)> plays, int parallel)
     {
         var results = new Result?[plays.Count];
         int next = -1;
@@ -128,7 +139,7 @@ public static class LevelPlaythrough
         {
             for (int i; (i = Interlocked.Increment(ref next)) < plays.Count;)
             {
-                try { results[i] = Play(plays[i].Level, plays[i].Checkpoint); }
+                try { results[i] = Play(plays[i].Level, plays[i].Checkpoint, plays[i].Mode, plays[i].Seed); }
                 catch (Exception e) { results[i] = new Result(plays[i].Level, plays[i].Checkpoint, 0, 0, e.GetType().Name + ": " + e.Message); }
             }
         }, 64 * 1024 * 1024)).ToList();
