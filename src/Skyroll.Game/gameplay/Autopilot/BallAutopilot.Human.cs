@@ -22,8 +22,13 @@ public sealed partial class BallAutopilot
     private const float MarkSpacing = 0.5f;
     private const float FingerMaxPixelsPerFrame = 28f; // about 1700 px/s, a brisk swipe
     private const float LiftedSeconds = 0.1f;
+    // Where a person waits for a lift, m short of its middle (half a lift and a margin), and for how long after it came down they still set off.
+    private const float PersonLiftEdge = 3.3f;
+    private const float PersonLiftFresh = 0.7f;
 
     private readonly List<Glance> _glances = new();
+    // Where along the route collapsing boards lie (a person sees them: striped boards).
+    private readonly List<float> _collapsing = new();
     private float[] _arc = Array.Empty<float>();
     private LevelRoute? _arcRoute;
     private RandomSource? _noise;
@@ -43,6 +48,10 @@ public sealed partial class BallAutopilot
     public float reactionDelay = 0.2f;
     /// <summary>Cruising speed a person keeps on straight track, m/s.</summary>
     public float personCruiseSpeed = 7f;
+    /// <summary>Speed a person builds up for a jump pad, a spring or a collapsing board ahead, m/s.</summary>
+    public float personRunUpSpeed = 9f;
+    /// <summary>How far ahead a person sees a jump coming, m.</summary>
+    public float runUpDistance = 14f;
     /// <summary>Speed a person slows to for sharp turns, drops and lifts, m/s.</summary>
     public float personCarefulSpeed = 4f;
 
@@ -105,7 +114,8 @@ public sealed partial class BallAutopilot
         _segment = TrackSegment(expected);
 
         float cruise = cruiseSpeed, careful = carefulSpeed;
-        cruiseSpeed = personCruiseSpeed;
+        // A person learns to take jumps, springs and falling boards with speed.
+        cruiseSpeed = SpeedNeededAhead(seen.Along) ? personRunUpSpeed : personCruiseSpeed;
         carefulSpeed = personCarefulSpeed;
         Vector3? desired;
         try { desired = DesiredVelocity(expected, steering); }
@@ -128,6 +138,43 @@ public sealed partial class BallAutopilot
         pixels = Vector2.Transform(pixels, Matrix3x2.CreateRotation(angle)) * noise.Range(0.85f, 1.15f);
         if (pixels.Length() > FingerMaxPixelsPerFrame) pixels *= FingerMaxPixelsPerFrame / pixels.Length();
         _plan = pixels;
+    }
+
+    /// <summary>
+    /// A person at a lift: rolls up to the edge of the shaft and stops; when the lift is seen to
+    /// have just come down, rolls on to its middle; when it leaves before the ball is on, stops
+    /// again and waits for the next time.
+    /// </summary>
+    private Vector3 WaitForLiftAsPerson(int ride, Vector3 ball, NewTouchInputs steering)
+    {
+        var route = _route!;
+        var stop = route.WorldPoint(ride);
+        var towards = Flat(stop - ball);
+        float distance = towards.Length();
+        if (distance < 0.8f) return RideLift(ride, ball, steering);
+
+        float now = Time.TimeSinceStart;
+        bool down = LiftIsDown(stop, steering.groundLayer);
+        if (!down)
+        {
+            _liftDownSince = -1f;
+            // Not yet on it: back off to the edge.
+            if (distance > PersonLiftEdge - 0.6f) _liftGo = false;
+        }
+        else if (_liftDownSince < 0f)
+        {
+            _liftDownSince = now;
+        }
+
+        var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
+        var wait = stop - along * PersonLiftEdge;
+        var gap = Flat(wait - ball);
+        if (!_liftGo && down && now - _liftDownSince < PersonLiftFresh && gap.Length() < 2f) _liftGo = true;
+        if (_liftGo) return towards / distance * MathF.Min(3f, 0.5f + 1.2f * distance);
+        float allowed = MathF.Min(personCarefulSpeed, MathF.Sqrt(2f * 2.5f * gap.Length()));
+        // Past the edge already: roll back out of the shaft.
+        if (Vector3.Dot(gap, along) > 0f || gap.Length() < 0.3f) return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
+        return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 
     /// <summary>Carries out the plan for this frame: a drag in whole pixels, a lifted finger, or a finger put down again.</summary>
@@ -241,6 +288,19 @@ public sealed partial class BallAutopilot
         _glances.Add(new Glance(now, true, bestAlong, across));
     }
 
+    /// <summary>Whether a flight (two coast points one after the other, not a lift) or a collapsing board starts within the run-up distance.</summary>
+    private bool SpeedNeededAhead(float along)
+    {
+        var route = _route!;
+        for (int i = SegmentAt(along); i < route.points.Length - 1 && _arc[i] < along + runUpDistance; i++)
+        {
+            if (_arc[i] < along - 1f) continue;
+            bool flight = Array.IndexOf(route.coastPoints, i) >= 0 && Array.IndexOf(route.coastPoints, i + 1) >= 0 && !IsLiftRide(i);
+            if (flight) return true;
+        }
+        return _collapsing.Count > 0 && _collapsing.Exists(a => a >= along - 2f && a < along + runUpDistance);
+    }
+
     /// <summary>The latest glance taken at or before <paramref name="time"/>.</summary>
     private bool GlanceAt(float time, out Glance glance)
     {
@@ -266,6 +326,14 @@ public sealed partial class BallAutopilot
         _arcRoute = route;
         _arc = new float[route.points.Length];
         for (int i = 1; i < _arc.Length; i++) _arc[i] = _arc[i - 1] + Vector3.Distance(route.WorldPoint(i - 1), route.WorldPoint(i));
+        _collapsing.Clear();
+        foreach (var board in SceneObject.FindAllWithTag("BridgeRamp"))
+        {
+            int seg = route.NearestSegment(board.Transform.Position);
+            var a = route.WorldPoint(seg);
+            var b = route.WorldPoint(seg + 1);
+            _collapsing.Add(_arc[seg] + LevelRoute.Project(board.Transform.Position, a, b) * Vector3.Distance(a, b) - board.Transform.LossyScale.Z * 0.5f);
+        }
     }
 
     /// <summary>The route's centre at <paramref name="along"/> metres from its start.</summary>

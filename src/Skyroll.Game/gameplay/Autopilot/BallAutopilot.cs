@@ -156,7 +156,7 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
     private Vector3? DesiredVelocity(Vector3 position, NewTouchInputs steering)
     {
         if (IsLiftRide(_segment)) return RideLift(_segment, position, steering);
-        if (LiftAhead(position) is int ride) return ApproachLift(ride, position, steering);
+        if (LiftAhead(position) is int ride) return Mode == AutopilotMode.Human ? WaitForLiftAsPerson(ride, position, steering) : ApproachLift(ride, position, steering);
         if (Coasting(position, steering)) return null;
         return RouteVelocity(_segment, position);
     }

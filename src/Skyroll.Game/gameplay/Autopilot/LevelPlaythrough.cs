@@ -18,6 +18,9 @@ public static class LevelPlaythrough
     /// <summary>Two minutes of play at most; a level takes a skilled player well under that.</summary>
     public const int MaxFrames = 120 * 60;
 
+    /// <summary>A person may wait at lifts and take bends slowly: five minutes.</summary>
+    public const int PersonMaxFrames = 300 * 60;
+
     /// <summary>The outcome of one play: null when the ball reached the finish, else why not.</summary>
     public sealed record Result(int Level, int Checkpoint, int Frames, int Falls, string? Failure)
     {
@@ -78,7 +81,7 @@ public static class LevelPlaythrough
                 bool back = host.StepUntil(() => ball.Respawns > 0, 30);
                 if (!back) return new Result(level, checkpoint, autopilot.Frames, autopilot.Falls, "the dropped ball was not put back");
             }
-            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, MaxFrames);
+            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, mode == AutopilotMode.Human ? PersonMaxFrames : MaxFrames);
             string? failure = autopilot.Finished ? null
                 : $"not finished after {autopilot.Frames} frames, {autopilot.Falls} falls{(autopilot.Lost ? ", lost" : "")}{(done ? "" : ", timed out")}, last at route segment {autopilot.Segment} near {Nearest(GameManager.instance?.currentlvl, PlayerContrtoller.instance?.Transform.Position)}";
             return new Result(level, checkpoint, autopilot.Frames, autopilot.Falls, failure);
