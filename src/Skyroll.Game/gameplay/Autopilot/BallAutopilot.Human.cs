@@ -23,8 +23,8 @@ public sealed partial class BallAutopilot
     private const float FingerMaxPixelsPerFrame = 28f; // about 1700 px/s, a brisk swipe
     private const float LiftedSeconds = 0.1f;
     // Where a person waits for a lift, m short of its middle (half a lift and a margin), and for how long after it came down they still set off.
-    private const float PersonLiftEdge = 3.3f;
-    private const float PersonLiftFresh = 0.7f;
+    private const float PersonLiftEdge = 3.0f;
+    private const float PersonLiftFresh = 0.45f;
 
     private readonly List<Glance> _glances = new();
     // Where along the route collapsing boards lie (a person sees them: striped boards).
@@ -158,8 +158,8 @@ public sealed partial class BallAutopilot
         if (!down)
         {
             _liftDownSince = -1f;
-            // Not yet on it: back off to the edge.
-            if (distance > PersonLiftEdge - 0.6f) _liftGo = false;
+            // Gone before the ball got there: stop short of the shaft while there is room to.
+            if (distance > PersonLiftEdge - 0.2f) _liftGo = false;
         }
         else if (_liftDownSince < 0f)
         {
@@ -170,10 +170,8 @@ public sealed partial class BallAutopilot
         var wait = stop - along * PersonLiftEdge;
         var gap = Flat(wait - ball);
         if (!_liftGo && down && now - _liftDownSince < PersonLiftFresh && gap.Length() < 2f) _liftGo = true;
-        if (_liftGo) return towards / distance * MathF.Min(3f, 0.5f + 1.2f * distance);
+        if (_liftGo) return towards / distance * MathF.Min(4.5f, 0.6f + 1.6f * distance);
         float allowed = MathF.Min(personCarefulSpeed, MathF.Sqrt(2f * 2.5f * gap.Length()));
-        // Past the edge already: roll back out of the shaft.
-        if (Vector3.Dot(gap, along) > 0f || gap.Length() < 0.3f) return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
         return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 
