@@ -14,6 +14,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Services;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Desktop;
 
@@ -94,9 +95,16 @@ public static class Program
         {
             var settings = new FileSettingsStore(dataDir);
             using var runtime = CreateRuntime(options, seed, settings);
-            runtime.SetService(options);
-            runtime.SetService(report);
-            runtime.SetService(new DataFolderPath(dataDir));
+
+            // Before anything is started: an unknown scene ends the run with nothing to stop.
+            string scene = options.Scene ?? GameScenes.DefaultScene;
+            if (!runtime.Scenes.Exists(scene))
+            {
+                var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
+                stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
+                return 2;
+            }
+
             using var services = DesktopServices.Install(runtime, new DesktopServicesOptions
             {
                 DataDirectory = dataDir,
@@ -107,13 +115,6 @@ public static class Program
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
 
-            string scene = options.Scene ?? GameScenes.DefaultScene;
-            if (!runtime.Scenes.Exists(scene))
-            {
-                var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
-                stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
-                return 2;
-            }
             // Development start: --level N plays classic level N next (the stored level is zero-based).
             if (options.Level is { } level) StoredKeys.Level.Set(Math.Max(0, level - 1));
             report.Scene = scene;
@@ -242,8 +243,7 @@ public static class Program
             ScreenHeight = options.WindowHeight,
         });
         if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
-        Skyroll.Game.Content.GameContent.Install(runtime);
-        GameScenes.Register(runtime);
+        GameRoot.Compose(runtime);
         return runtime;
     }
 

@@ -32,7 +32,6 @@ public static class LevelPreviewScene
 
     private static void Build(Scene scene, int level, bool overview, bool finish = false)
     {
-        GameContent.Install(GameRuntime.Current);
         var settings = RenderRegistry.Current.SettingsFor(scene);
         var horizon = new Color(0.72f, 0.87f, 1f);
         settings.Sky = SkyMaterial.Gradient(new Color(0.22f, 0.5f, 0.96f), horizon, new Color(0.98f, 0.9f, 0.82f), 1.05f);

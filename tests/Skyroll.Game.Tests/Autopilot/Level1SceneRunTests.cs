@@ -5,6 +5,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Autopilot;
 
@@ -18,7 +19,7 @@ public sealed class Level1SceneRunTests : IDisposable
         PlayerHolder.ResetForNewGame();
         _runtime = new GameRuntime(new RuntimeOptions());
         _host = new HeadlessHost(_runtime, 1f / 60f);
-        GameScenes.Register(_runtime);
+        GameRoot.Compose(_runtime);
     }
 
     public void Dispose()

@@ -15,6 +15,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Menu;
 using Skyroll.Game.Services;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Ball;
 
@@ -29,12 +30,9 @@ internal sealed class BallTrack : IDisposable
     private BallTrack(Action<Scene> buildTrack, float frameTime, Action<BallTrack>? prepare)
     {
         PlayerHolder.ResetForNewGame();
-        PlayerContrtoller.instance = null;
-        PlayerContrtoller.checkPoint = Vector3.Zero;
         Runtime = new GameRuntime(new RuntimeOptions { Input = Input });
-        GameLayers.Define();
         Runtime.Resources.AddProvider(Models);
-        Runtime.Resources.AddProvider(new ContentLibrary(ContentFolder.Locate(), Runtime.Resources));
+        GameRoot.Compose(Runtime);
         Models.Add("Balls/1IronBall", BallModel("IronBall"));
         prepare?.Invoke(this);
         Host = new HeadlessHost(Runtime, frameTime);
@@ -74,7 +72,7 @@ internal sealed class BallTrack : IDisposable
         => new(buildTrack, frameTime, prepare);
 
     /// <summary>A wide flat platform whose top is at y = -0.5, so the ball rests at the origin.</summary>
-    public static BallTrack Flat(float frameTime = Step) => Load(_ => Platform("Floor", new Vector3(0, -1f, 0), new Vector3(40, 1, 200)), frameTime);
+    public static BallTrack Flat(float frameTime = Step, Action<BallTrack>? prepare = null) => Load(_ => Platform("Floor", new Vector3(0, -1f, 0), new Vector3(40, 1, 200)), frameTime, prepare);
 
     /// <summary>Effects played, in order; the rolling loop (its own source) is left out.</summary>
     public IReadOnlyList<string> Sounds => Runtime.Audio.Played.Entries.Select(e => e.ClipName).Where(n => n != Audio.ROLLING).ToList();
@@ -99,7 +97,6 @@ internal sealed class BallTrack : IDisposable
 
     public void Dispose()
     {
-        PlayerContrtoller.instance = null;
         Runtime.Dispose();
     }
 

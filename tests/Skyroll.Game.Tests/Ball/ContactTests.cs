@@ -145,28 +145,25 @@ public class ContactTests
     {
         var completed = new List<EData>();
         Action<EData> listener = completed.Add;
-        EGameEvent.AddListener(EEvents.OnLevelCompleted, listener);
-        try
+        using var t = BallTrack.Load(_ =>
         {
-            using var t = BallTrack.Load(_ =>
-            {
-                BallTrack.Platform("Floor", new Vector3(0, -1f, 0), new Vector3(10, 1, 40));
-                BallTrack.Volume("Finish", new Vector3(0, 0.5f, 6), new Vector3(6, 3, 1), "WinBar");
-                if (levelController) new SceneObject("Level controller").AddComponent<GameManager>().totalLevels = 10;
-            }, prepare: _ => StoredKeys.Level.Set(4));
-            t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
-            Assert.True(t.StepUntil(() => t.Controller.Finished, 120));
-            Assert.True(t.Steering.IsStall);
-            t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
-            t.Frames(60);
-            // Stored level 4 is the fifth level: the stored level has been advanced by the time it is announced.
-            if (levelController) Assert.Equal(5, Assert.Single(completed).Get<int>(0));
-            else Assert.Empty(completed);
-        }
-        finally
+            BallTrack.Platform("Floor", new Vector3(0, -1f, 0), new Vector3(10, 1, 40));
+            BallTrack.Volume("Finish", new Vector3(0, 0.5f, 6), new Vector3(6, 3, 1), "WinBar");
+            if (levelController) new SceneObject("Level controller").AddComponent<GameManager>().totalLevels = 10;
+        }, prepare: _ =>
         {
-            EGameEvent.RemoveListener(EEvents.OnLevelCompleted, listener);
-        }
+            StoredKeys.Level.Set(4);
+            // The bus belongs to the game: listen once it exists.
+            EGameEvent.AddListener(EEvents.OnLevelCompleted, listener);
+        });
+        t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
+        Assert.True(t.StepUntil(() => t.Controller.Finished, 120));
+        Assert.True(t.Steering.IsStall);
+        t.Place(new Vector3(0, 0, 3), new Vector3(0, 0, 6));
+        t.Frames(60);
+        // Stored level 4 is the fifth level: the stored level has been advanced by the time it is announced.
+        if (levelController) Assert.Equal(5, Assert.Single(completed).Get<int>(0));
+        else Assert.Empty(completed);
     }
 
     /// <summary>A spark whose effect does not start by itself, so the ball controller removes it.</summary>

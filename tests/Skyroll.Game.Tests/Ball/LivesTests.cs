@@ -15,51 +15,44 @@ public class LivesTests
     {
         var failed = new List<EData>();
         Action<EData> listener = failed.Add;
-        EGameEvent.AddListener(EEvents.OnLevelFailed, listener);
-        try
+        // The bus belongs to the game: listen once it exists.
+        using var t = BallTrack.Flat(prepare: _ => EGameEvent.AddListener(EEvents.OnLevelFailed, listener));
+        t.Frames(5);
+        for (int life = 3; life >= 0; life--)
         {
-            using var t = BallTrack.Flat();
-            t.Frames(5);
-            for (int life = 3; life >= 0; life--)
-            {
-                t.Place(BelowTrack, new Vector3(0, -20, 0));
-                t.Frames(2);
-                Assert.Equal(life, t.Controller.Life);
-                Assert.Equal(
-                    Enumerable.Range(0, 4).Select(i => i < life ? "ball 0" : "no chance 0"),
-                    t.Icons.Select(icon => icon.Sprite!.Name));
-                Assert.True(Vector3.Distance(t.Body.Position, Vector3.Zero) < 0.1f, $"respawned at {t.Body.Position}");
-                Assert.True(t.Body.Velocity.Length() < 0.5f);
-                Assert.Contains("classic_lvl_1_chances_remained_" + life, t.Analytics);
-            }
-            Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
-            Assert.Empty(failed);
-
             t.Place(BelowTrack, new Vector3(0, -20, 0));
             t.Frames(2);
-            Assert.Equal(-1, t.Controller.Life);
-            Assert.True(t.Controller.Lost);
-            Assert.Contains(Audio.LOSE, t.Sounds);
-            Assert.Equal(1, Assert.Single(failed).Get<int>(0));
-            Assert.False(t.Body.UseGravity);
-            Assert.False(t.Level.ActiveSelf);
-            Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
-            Assert.Equal(5, t.Controller.Falls);
+            Assert.Equal(life, t.Controller.Life);
+            Assert.Equal(
+                Enumerable.Range(0, 4).Select(i => i < life ? "ball 0" : "no chance 0"),
+                t.Icons.Select(icon => icon.Sprite!.Name));
+            Assert.True(Vector3.Distance(t.Body.Position, Vector3.Zero) < 0.1f, $"respawned at {t.Body.Position}");
+            Assert.True(t.Body.Velocity.Length() < 0.5f);
+            Assert.Contains("classic_lvl_1_chances_remained_" + life, t.Analytics);
+        }
+        Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+        Assert.Empty(failed);
 
-            // Another fall after the loss still puts the ball back, and changes nothing else.
-            t.Body.UseGravity = true;
-            t.Place(BelowTrack, new Vector3(0, -20, 0));
-            t.Frames(2);
-            Assert.Equal(-2, t.Controller.Life);
-            Assert.Equal(5, t.Controller.Falls);
-            Assert.Single(failed);
-            Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
-            Assert.Single(t.Sounds, s => s == Audio.LOSE);
-        }
-        finally
-        {
-            EGameEvent.RemoveListener(EEvents.OnLevelFailed, listener);
-        }
+        t.Place(BelowTrack, new Vector3(0, -20, 0));
+        t.Frames(2);
+        Assert.Equal(-1, t.Controller.Life);
+        Assert.True(t.Controller.Lost);
+        Assert.Contains(Audio.LOSE, t.Sounds);
+        Assert.Equal(1, Assert.Single(failed).Get<int>(0));
+        Assert.False(t.Body.UseGravity);
+        Assert.False(t.Level.ActiveSelf);
+        Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+        Assert.Equal(5, t.Controller.Falls);
+
+        // Another fall after the loss still puts the ball back, and changes nothing else.
+        t.Body.UseGravity = true;
+        t.Place(BelowTrack, new Vector3(0, -20, 0));
+        t.Frames(2);
+        Assert.Equal(-2, t.Controller.Life);
+        Assert.Equal(5, t.Controller.Falls);
+        Assert.Single(failed);
+        Assert.Equal(4, t.Sounds.Count(s => s == Audio.RESPAWN));
+        Assert.Single(t.Sounds, s => s == Audio.LOSE);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Skyroll.Engine.Resources;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Ball;
 
@@ -27,8 +28,7 @@ public class PrefabTests
     public void The_ball_is_a_never_sleeping_continuous_sphere_on_the_player_layer_steered_against_the_ground_layers()
     {
         using var runtime = new GameRuntime();
-        GameLayers.Define();
-        var library = new ContentLibrary(ContentFolder.Locate(), runtime.Resources);
+        var library = GameRoot.Compose(runtime);
         var ball = (Skyroll.Engine.Core.SceneObject)library.Load("Player")!;
         Assert.Equal("Player", ball.Tag);
         Assert.Equal(GameLayers.Player, ball.Layer);

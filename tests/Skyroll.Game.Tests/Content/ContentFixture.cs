@@ -1,6 +1,7 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Game.Content;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Content;
 
@@ -11,7 +12,7 @@ internal sealed class ContentFixture : IDisposable
     {
         Runtime = new GameRuntime(new RuntimeOptions());
         Runtime.MakeCurrent();
-        Library = GameContent.Install(Runtime, ContentFolder.Locate());
+        Library = GameRoot.Compose(Runtime);
     }
 
     public GameRuntime Runtime { get; }

@@ -3,6 +3,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Rendering;
 using Skyroll.Game.Content;
 using Skyroll.Game.Menu;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Content;
 
@@ -24,7 +25,7 @@ public sealed class ContentProblemTests : IDisposable
     public void Bad_values_are_reported_with_their_file_and_field_and_the_rest_is_read()
     {
         using var runtime = new GameRuntime(new RuntimeOptions());
-        var library = GameContent.Install(runtime, _root);
+        var library = GameRoot.Compose(runtime, _root);
         var balls = BallList.Load(runtime.Resources);
 
         Assert.Equal(2, balls.Count);
@@ -45,7 +46,7 @@ public sealed class ContentProblemTests : IDisposable
     public void Copies_of_a_painted_template_share_its_look()
     {
         using var runtime = new GameRuntime(new RuntimeOptions());
-        GameContent.Install(runtime, _root);
+        GameRoot.Compose(runtime, _root);
         var model = runtime.Resources.Load<SceneObject>("Balls/1Plain")!;
         var template = model.GetComponent<MeshRenderer>()!.SharedMaterial;
         Assert.Equal(TexturePattern.Dots, template.Texture!.Pattern);

@@ -1,11 +1,14 @@
+using Skyroll.Engine;
 using Skyroll.Game.Core;
 
 namespace Skyroll.Game.Tests.Core;
 
-public class EGameEventTests
+public class EGameEventTests : IDisposable
 {
-    // Each test runs on its own xunit thread pool thread, but threads are reused: use an event
-    // per test and clean up listeners, as the map is never cleared.
+    // The listeners belong to the game (its runtime): each test plays its own.
+    private readonly GameRuntime _runtime = new();
+
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void InvokingAnEventWithoutListenersDoesNothing()

@@ -9,6 +9,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.UI;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Level;
 
@@ -27,7 +28,7 @@ public sealed class Level1SceneTests : IDisposable
         _host = new HeadlessHost(_runtime);
         _sink = _log.Add;
         Log.AddSink(_sink);
-        GameScenes.Register(_runtime);
+        GameRoot.Compose(_runtime);
     }
 
     public void Dispose()
@@ -46,7 +47,7 @@ public sealed class Level1SceneTests : IDisposable
     [Fact]
     public void The_scene_file_and_its_prefabs_read_without_a_problem()
     {
-        var library = Level1Scene.Library(_runtime);
+        var library = GameContent.Of(_runtime);
         var errors = new List<ContentError>();
         library.ReadTree(Path.Combine(library.Root, "scenes", Level1Scene.SceneFile), "scenes/Level1", errors);
         foreach (var prefab in new[] { "Magnet", "CoinUI", "CashUI", "KeyUI" })
@@ -62,7 +63,7 @@ public sealed class Level1SceneTests : IDisposable
 
         var gm = GameManager.instance;
         Assert.NotNull(gm);
-        Assert.Equal(Level1Scene.CountLevelTemplates(Level1Scene.Library(_runtime).Root) is var n && n > 0 ? n : gm!.totalLevels, gm!.totalLevels);
+        Assert.Equal(ContentLibrary.CountLevelTemplates(GameContent.Of(_runtime).Root) is var n && n > 0 ? n : gm!.totalLevels, gm!.totalLevels);
         Assert.Same(Find("position").Transform, gm.position);
         Assert.NotNull(gm.player);
         Assert.NotNull(gm.currentlvl!.GetComponent<LevelRoute>());   // the packaged first template
@@ -126,7 +127,7 @@ public sealed class Level1SceneTests : IDisposable
         var http = new Skyroll.Engine.Platform.FakeHttpClient(runtime);
         http.Answer(Skyroll.Game.Services.ConnectionDetector.PublicCheckAddress, Skyroll.Engine.Platform.HttpResult.Success(204, ""));
         runtime.SetService<Skyroll.Engine.Platform.IHttpClient>(http);
-        if (!runtime.Scenes.Exists(Level1Scene.SceneName)) GameScenes.Register(runtime);
+        if (!runtime.Scenes.Exists(Level1Scene.SceneName)) GameRoot.Compose(runtime);
         runtime.Scenes.LoadScene(Level1Scene.SceneName);
         host.StepFrames(5);
         var gm = GameManager.instance!;
@@ -176,7 +177,7 @@ public sealed class Level1SceneTests : IDisposable
         {
             foreach (var n in numbers) File.WriteAllText(Path.Combine(root, "levels", $"Level{n}.json"), "{}");
             File.WriteAllText(Path.Combine(root, "levels", "Level1.json.bak"), "{}");
-            Assert.Equal(expected, Level1Scene.CountLevelTemplates(root));
+            Assert.Equal(expected, ContentLibrary.CountLevelTemplates(root));
         }
         finally
         {

@@ -33,6 +33,8 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         Skyroll.Engine.Logging.Log.AddSink(_sink);
 
         Runtime.Resources.AddProvider(new TemplateProvider(LevelCount, missingTemplate));
+        // This fixture wires its own scene parts; only the game's sounds come from the game.
+        Skyroll.Game.Sounds.GameSounds.Register(Runtime);
         if (memoryMB is int mb) Runtime.SetService<IDevice>(Device = new FakeDevice { SystemMemoryMB = mb });
         Runtime.SetService<IRemoteValues>(this);
         Ads = new FakeAdNetwork(Runtime);

@@ -4,6 +4,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Game.Content;
 using Skyroll.Game.Scenes;
 using Xunit.Abstractions;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Levels;
 
@@ -22,14 +23,14 @@ public sealed class EveryLevelFinishesTests
     [Fact]
     public void The_autopilot_finishes_every_level_from_its_start_and_from_each_checkpoint()
     {
-        int count = Level1Scene.CountLevelTemplates(ContentFolder.Locate());
+        int count = ContentLibrary.CountLevelTemplates(ContentFolder.Locate());
         Assert.True(count > 49, $"only {count} templates: replays past the last one draw from 49 upwards");
 
         var plays = new List<(int Level, int Checkpoint)>();
         using (var probe = new GameRuntime(new RuntimeOptions()))
         {
             probe.MakeCurrent();
-            GameContent.Install(probe, ContentFolder.Locate());
+            GameRoot.Compose(probe);
             for (int n = 1; n <= count; n++)
             {
                 int checkpoints = LevelPlaythrough.CheckpointCount(probe, n);

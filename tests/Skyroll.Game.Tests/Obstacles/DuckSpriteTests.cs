@@ -11,7 +11,6 @@ public sealed class DuckSpriteTests
     public void The_duck_waits_plays_its_frames_pauses_at_the_end_and_plays_again_later()
     {
         using var w = new ObstacleWorld(0.05f);
-        w.Runtime.Resources.AddProvider(new DuckFrames());
         duckSpriteMovement? duck = null;
         Image? image = null;
         w.Load(() =>
@@ -48,7 +47,6 @@ public sealed class DuckSpriteTests
     public void A_moving_duck_wraps_back_to_its_start_when_it_reaches_the_last_marker()
     {
         using var w = new ObstacleWorld(0.05f);
-        w.Runtime.Resources.AddProvider(new DuckFrames());
         duckSpriteMovement? duck = null;
         w.Load(() =>
         {

@@ -17,7 +17,6 @@ public sealed class HurdlesAudioPlayerTests
     public void The_ball_landing_on_a_hurdle_plays_its_sound_and_throws_a_spark_pointing_along_the_contact(HurdleType type, string sound)
     {
         using var w = new ObstacleWorld(0.02f);
-        GameContent.Install(w.Runtime, ContentFolder.Locate());
         w.Load(() =>
         {
             var hurdle = ObstacleWorld.Floor(Vector3.Zero, new Vector3(4f, 1f, 4f));

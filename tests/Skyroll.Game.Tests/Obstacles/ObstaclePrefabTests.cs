@@ -6,6 +6,7 @@ using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Menu;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Obstacles;
 
@@ -26,8 +27,7 @@ public sealed class ObstaclePrefabTests
         using var runtime = new GameRuntime(new RuntimeOptions());
         runtime.MakeCurrent();
         PlayerHolder.ResetForNewGame();
-        GameLayers.Define();
-        GameContent.Install(runtime, ContentFolder.Locate());
+        GameRoot.Compose(runtime);
         var template = runtime.Resources.Load<SceneObject>(path);
         Assert.NotNull(template);
         SceneObject? placed = null;
@@ -54,7 +54,7 @@ public sealed class ObstaclePrefabTests
     {
         using var runtime = new GameRuntime(new RuntimeOptions());
         runtime.MakeCurrent();
-        GameContent.Install(runtime, ContentFolder.Locate());
+        GameRoot.Compose(runtime);
         SceneObject? cannon = null;
         runtime.Scenes.Register("Cannon", _ =>
         {

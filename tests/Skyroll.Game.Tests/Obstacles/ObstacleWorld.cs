@@ -7,6 +7,7 @@ using Skyroll.Engine.Timing;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Menu;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Obstacles;
 
@@ -19,7 +20,7 @@ internal sealed class ObstacleWorld : IDisposable
         Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock });
         Runtime.MakeCurrent();
         PlayerHolder.ResetForNewGame();
-        GameLayers.Define();
+        GameRoot.Compose(Runtime);
         Host = new HeadlessHost(Runtime, frameTime);
     }
 
@@ -61,7 +62,7 @@ internal sealed class ObstacleWorld : IDisposable
     public int Played(string sound) => Runtime.Audio.Played.CountOf(sound);
 
     /// <summary>Sound effects played, music left out.</summary>
-    public int EffectsPlayed => Skyroll.Engine.Audio.Synthesis.SoundNames.All.Sum(Played);
+    public int EffectsPlayed => Audio.All.Sum(Played);
 
     public void Dispose() => Runtime.Dispose();
 }

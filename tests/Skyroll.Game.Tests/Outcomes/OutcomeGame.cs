@@ -12,6 +12,7 @@ using Skyroll.Game.Scenes;
 using Skyroll.Game.Services;
 using Skyroll.Game.UI;
 using Skyroll.Game.UI.Transitions;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Outcomes;
 
@@ -57,7 +58,7 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Level.Set(storedLevel);
         StoredKeys.Keys.Set(keys);
         StoredKeys.Coins.Set(coins);
-        GameScenes.Register(Runtime);
+        GameRoot.Compose(Runtime);
         Runtime.Scenes.LoadScene(Level1Scene.SceneName);
         Host.StepFrames(5);
         // The head-up display has come in and the connection check has answered.

@@ -25,6 +25,8 @@ public sealed class PickupFixture : IDisposable, IResourceProvider
         Runtime = new GameRuntime(new RuntimeOptions());
         Host = new HeadlessHost(Runtime);
         Runtime.Resources.AddProvider(this);
+        // This fixture wires its own scene parts; only the game's sounds come from the game.
+        Skyroll.Game.Sounds.GameSounds.Register(Runtime);
 
         var counterCoin = SceneObject.CreateTemplate("CounterCoin");
         counterCoin.AddComponent<RectTransform>();

@@ -6,6 +6,7 @@ using Skyroll.Engine.Physics;
 using Skyroll.Engine.UI;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Scenes.Demo;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Scenes;
 
@@ -16,7 +17,7 @@ public class DemoSceneTests
     {
         var input = new ScriptedInput();
         var rt = new GameRuntime(new RuntimeOptions { Input = input });
-        GameScenes.Register(rt);
+        GameRoot.Compose(rt);
         rt.Scenes.LoadScene(DemoScene.SceneName);
         var host = new HeadlessHost(rt);
         host.Step();

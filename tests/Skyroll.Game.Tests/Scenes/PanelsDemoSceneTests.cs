@@ -7,6 +7,7 @@ using Skyroll.Engine.UI;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Scenes.Demo;
 using Skyroll.Game.Services;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Game.Tests.Scenes;
 
@@ -35,7 +36,7 @@ public class PanelsDemoSceneTests
             Runtime.SetService<IHttpClient>(http);
             Ads = new SimulatedAdNetwork(Runtime, new SimulatedAdSettings { LoadDelaySeconds = 0.5f });
             Runtime.SetService<IAdNetwork>(Ads);
-            GameScenes.Register(Runtime);
+            GameRoot.Compose(Runtime);
             Runtime.Scenes.LoadScene(PanelsDemoScene.SceneName);
             Host = new HeadlessHost(Runtime);
             Ui = new UiTestDriver(Host, input);

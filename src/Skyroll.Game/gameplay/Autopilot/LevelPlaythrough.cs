@@ -6,6 +6,8 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Scenes;
 
+using Skyroll.Game.Startup;
+
 namespace Skyroll.Game.Gameplay.Autopilot;
 
 /// <summary>
@@ -47,7 +49,7 @@ public static class LevelPlaythrough
     {
         PlayerHolder.ResetForNewGame();
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = level * 10 + checkpoint });
-        GameScenes.Register(runtime);
+        GameRoot.Compose(runtime);
         StoredKeys.Level.Set(level - 1);
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();

@@ -37,9 +37,6 @@ public static class ObstacleGalleryScene
 
     private static void Build(Scene scene, string? only)
     {
-        GameLayers.Define();
-        GameContent.Install(GameRuntime.Current);
-        if (GameRuntime.Current.Resources.Load(DuckFrames.Folder + "/Duck0") is null) GameRuntime.Current.Resources.AddProvider(new DuckFrames());
         var settings = RenderRegistry.Current.SettingsFor(scene);
         settings.Sky = SkyMaterial.Gradient(new Color(0.22f, 0.5f, 0.96f), new Color(0.72f, 0.87f, 1f), new Color(0.98f, 0.9f, 0.82f), 1.05f);
         settings.AmbientColor = new Color(0.42f, 0.45f, 0.55f);

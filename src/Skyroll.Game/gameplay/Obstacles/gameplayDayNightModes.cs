@@ -20,9 +20,7 @@ public sealed class gameplayDayNightModes : Component
     public static readonly Color NightFence = new(0.8f, 0.8f, 0.8f);
     public static readonly Color NightRamp = new(0.83f, 0.83f, 0.83f);
 
-    [ThreadStatic] private static gameplayDayNightModes? _instance;
-
-    public static gameplayDayNightModes? instance => _instance;
+    public static gameplayDayNightModes? instance => InstanceRegistry.Current<gameplayDayNightModes>();
 
     public SceneObject? directionalLightObject;
     public SceneObject? pointLight;
@@ -42,16 +40,16 @@ public sealed class gameplayDayNightModes : Component
     /// <summary>Whether the last applied look was night (null: no look applied yet).</summary>
     public bool? IsNight { get; private set; }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Runtime.Instances.Set(this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Runtime.Instances.Release(this);
     }
 
     protected override void Start()
     {
-        _instance = this;
+        Runtime.Instances.Set(this);
         if (ramp is null && rampRenderer != null) ramp = rampRenderer!.SharedMaterial;
         if (fence is null && fenceRenderer != null) fence = fenceRenderer!.SharedMaterial;
 

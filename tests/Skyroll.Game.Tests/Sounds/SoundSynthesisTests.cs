@@ -1,11 +1,23 @@
+using Skyroll.Engine;
 using Skyroll.Engine.Audio;
 using Skyroll.Engine.Audio.Synthesis;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Sounds;
+using Skyroll.Game.Startup;
 
-namespace Skyroll.Engine.Tests.Audio;
+namespace Skyroll.Game.Tests.Sounds;
 
 public class SoundSynthesisTests
 {
-    public static TheoryData<string> EffectNames => new(SoundNames.All);
+    /// <summary>The bank of a composed game, as every scene sees it.</summary>
+    private static SoundBank GameBank()
+    {
+        using var runtime = new GameRuntime();
+        GameRoot.Compose(runtime);
+        return runtime.Audio.Sounds;
+    }
+
+    public static TheoryData<string> EffectNames => new(Audio.All);
 
     public static TheoryData<int> MusicIndexes => new(Enumerable.Range(0, 7));
 
@@ -13,12 +25,12 @@ public class SoundSynthesisTests
     [MemberData(nameof(EffectNames))]
     public void Every_effect_is_an_audible_clean_clip(string name)
     {
-        var clip = SoundBank.Shared.Get(name);
+        var clip = GameBank().Get(name);
 
         Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, 0.03f, 3f);
         AssertInRangeAndAudible(clip);
-        if (SoundNames.IsLoop(name))
+        if (Audio.IsLoop(name))
         {
             Assert.True(clip.IsLoopFriendly);
             AssertSeamless(clip);
@@ -35,7 +47,7 @@ public class SoundSynthesisTests
     [MemberData(nameof(MusicIndexes))]
     public void Every_music_track_is_a_seamless_loop_of_20_to_40_seconds(int index)
     {
-        var bank = SoundBank.Shared;
+        var bank = GameBank();
         var clip = bank.GetMusic(index);
 
         Assert.Equal(bank.MusicNames[index], clip.Name);
@@ -48,7 +60,7 @@ public class SoundSynthesisTests
     [Fact]
     public void The_bank_has_seven_named_tracks_and_every_effect_name()
     {
-        var bank = SoundBank.Shared;
+        var bank = GameBank();
         Assert.Equal(7, bank.MusicCount);
         Assert.Equal(7, bank.MusicNames.Distinct().Count());
         Assert.All(bank.MusicNames, n => Assert.False(string.IsNullOrWhiteSpace(n)));
@@ -61,12 +73,12 @@ public class SoundSynthesisTests
     public void Synthesis_is_deterministic_and_sounds_differ()
     {
         // Fresh builds, not the cached clips of the bank.
-        Assert.Equal(Samples(EffectSynth.Build(SoundNames.Firework)), Samples(EffectSynth.Build(SoundNames.Firework)));
+        Assert.Equal(Samples(EffectSynth.Build(Audio.FIREWORK)), Samples(EffectSynth.Build(Audio.FIREWORK)));
         Assert.Equal(Samples(MusicSynth.Render(MusicSynth.Tracks[3])), Samples(MusicSynth.Render(MusicSynth.Tracks[3])));
 
         // Control: the comparison can fail. Seeded sounds of the same recipe still differ by seed.
-        Assert.NotEqual(Samples(EffectSynth.Build(SoundNames.Button)), Samples(EffectSynth.Build(SoundNames.BackButton)));
-        Assert.NotEqual(Samples(EffectSynth.Build(SoundNames.Rolling)), Samples(EffectSynth.Build(SoundNames.PipeRolling)));
+        Assert.NotEqual(Samples(EffectSynth.Build(Audio.BUTTON)), Samples(EffectSynth.Build(Audio.BACKBUTTON)));
+        Assert.NotEqual(Samples(EffectSynth.Build(Audio.ROLLING)), Samples(EffectSynth.Build(Audio.PIPEROLLING)));
     }
 
     private static float[] Samples(AudioClip clip)

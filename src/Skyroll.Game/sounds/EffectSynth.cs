@@ -1,4 +1,8 @@
-namespace Skyroll.Engine.Audio.Synthesis;
+using Skyroll.Engine.Audio;
+using Skyroll.Engine.Audio.Synthesis;
+using Skyroll.Game.Gameplay;
+
+namespace Skyroll.Game.Sounds;
 
 /// <summary>
 /// Draws every sound effect from oscillators and seeded noise. Each sound has its own fixed
@@ -14,26 +18,26 @@ public static class EffectSynth
     {
         var buffer = name switch
         {
-            SoundNames.Coin => Coin(),
-            SoundNames.Button => Click(1500f, 900f, 0.05f, 0.5f),
-            SoundNames.BackButton => Click(800f, 420f, 0.075f, 0.45f),
-            SoundNames.Win => Win(),
-            SoundNames.Lose => Lose(),
-            SoundNames.Box => Knock(170f, 0.28f, 11u),
-            SoundNames.BeachBall => BeachBall(),
-            SoundNames.Rolling => Rolling(),
-            SoundNames.PipeSound => PipeClang(),
-            SoundNames.PipeRolling => PipeRolling(),
-            SoundNames.Respawn => Respawn(),
-            SoundNames.Damp => Damp(),
-            SoundNames.Jump => Jump(),
-            SoundNames.Firework => Firework(),
-            SoundNames.Sphere => Sphere(),
-            SoundNames.Checkpoint => Checkpoint(),
-            SoundNames.BowlingPins => BowlingPins(),
-            SoundNames.PurchaseBall => PurchaseBall(),
-            SoundNames.NoCoins => NoCoins(),
-            SoundNames.Key => Key(),
+            Audio.COIN => Coin(),
+            Audio.BUTTON => Click(1500f, 900f, 0.05f, 0.5f),
+            Audio.BACKBUTTON => Click(800f, 420f, 0.075f, 0.45f),
+            Audio.WIN => Win(),
+            Audio.LOSE => Lose(),
+            Audio.BOX => Knock(170f, 0.28f, 11u),
+            Audio.BEACHBALL => BeachBall(),
+            Audio.ROLLING => Rolling(),
+            Audio.PIPESOUND => PipeClang(),
+            Audio.PIPEROLLING => PipeRolling(),
+            Audio.RESPAWN => Respawn(),
+            Audio.DAMP => Damp(),
+            Audio.JUMP => Jump(),
+            Audio.FIREWORK => Firework(),
+            Audio.SPHERE => Sphere(),
+            Audio.CHECKPOINT => Checkpoint(),
+            Audio.BOWLINGPINNS => BowlingPins(),
+            Audio.PURCHASEBALL => PurchaseBall(),
+            Audio.NOCOINS => NoCoins(),
+            Audio.KEY => Key(),
             _ => throw new ArgumentException($"No sound effect is named '{name}'.", nameof(name)),
         };
         if (!buffer.Wrap) buffer.FadeEdges();

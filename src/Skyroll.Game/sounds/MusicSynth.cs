@@ -1,4 +1,7 @@
-namespace Skyroll.Engine.Audio.Synthesis;
+using Skyroll.Engine.Audio;
+using Skyroll.Engine.Audio.Synthesis;
+
+namespace Skyroll.Game.Sounds;
 
 /// <summary>
 /// Renders the music loops: a soft chord pad, a bass line, an arpeggio or melody and light

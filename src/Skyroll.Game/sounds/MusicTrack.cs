@@ -1,4 +1,7 @@
-namespace Skyroll.Engine.Audio.Synthesis;
+using Skyroll.Engine.Audio;
+using Skyroll.Engine.Audio.Synthesis;
+
+namespace Skyroll.Game.Sounds;
 
 /// <summary>
 /// How one music loop is made: tempo, key, mode, a chord per bar, and the timbres and
