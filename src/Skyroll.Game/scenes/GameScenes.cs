@@ -8,7 +8,7 @@ public static class GameScenes
     /// <summary>The scene the executable opens when none is named: classic play, at the stored level.</summary>
     public const string DefaultScene = Level1Scene.SceneName;
 
-    public static void Register(GameRuntime runtime)
+    internal static void Register(GameRuntime runtime)
     {
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
