@@ -5,6 +5,7 @@ using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes.Dev;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Startup;
 

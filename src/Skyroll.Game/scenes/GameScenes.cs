@@ -13,6 +13,6 @@ public static class GameScenes
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
         runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
-        Gameplay.ObstacleGalleryScene.Register(runtime);
+        Dev.ObstacleGalleryScene.Register(runtime);
     }
 }

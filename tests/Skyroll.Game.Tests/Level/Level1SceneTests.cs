@@ -121,10 +121,10 @@ public sealed class Level1SceneTests : IDisposable
     private static bool PlayFirstLevel(GameRuntime runtime, bool magnet)
     {
         var host = new HeadlessHost(runtime);
-        var ads = new Skyroll.Engine.Platform.FakeAdNetwork(runtime) { IsRewardedReady = true };
+        var ads = new Skyroll.Testing.FakeAdNetwork(runtime) { IsRewardedReady = true };
         runtime.SetService<Skyroll.Engine.Platform.IAdNetwork>(ads);
-        runtime.SetService<Skyroll.Engine.Platform.INetworkReachability>(new Skyroll.Engine.Platform.FakeReachability());
-        var http = new Skyroll.Engine.Platform.FakeHttpClient(runtime);
+        runtime.SetService<Skyroll.Engine.Platform.INetworkReachability>(new Skyroll.Testing.FakeReachability());
+        var http = new Skyroll.Testing.FakeHttpClient(runtime);
         http.Answer(Skyroll.Game.Services.ConnectionDetector.PublicCheckAddress, Skyroll.Engine.Platform.HttpResult.Success(204, ""));
         runtime.SetService<Skyroll.Engine.Platform.IHttpClient>(http);
         if (!runtime.Scenes.Exists(Level1Scene.SceneName)) GameRoot.Compose(runtime);
@@ -188,7 +188,7 @@ public sealed class Level1SceneTests : IDisposable
     [Fact]
     public void The_magnet_button_of_the_scene_asks_for_the_video()
     {
-        var ads = new Skyroll.Engine.Platform.FakeAdNetwork(_runtime);
+        var ads = new Skyroll.Testing.FakeAdNetwork(_runtime);
         _runtime.SetService<Skyroll.Engine.Platform.IAdNetwork>(ads);
         var services = new SceneObject("Services");
         services.AddComponent<Skyroll.Game.Services.AdManager>();

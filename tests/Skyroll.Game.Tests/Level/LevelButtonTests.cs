@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyroll.Engine.Input;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Services;
 
 namespace Skyroll.Game.Tests.Level;
 

@@ -10,6 +10,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Services;
 using Skyroll.Game.UI;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Level;
 

@@ -1,4 +1,5 @@
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Services;
 
 namespace Skyroll.Game.Tests.Level;
 

@@ -1,4 +1,5 @@
 using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes.Dev;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Game.Content;

@@ -13,6 +13,7 @@ using Skyroll.Game.Services;
 using Skyroll.Game.UI;
 using Skyroll.Game.UI.Transitions;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Outcomes;
 

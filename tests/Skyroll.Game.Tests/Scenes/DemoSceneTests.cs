@@ -7,6 +7,7 @@ using Skyroll.Engine.UI;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Scenes.Demo;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Scenes;
 

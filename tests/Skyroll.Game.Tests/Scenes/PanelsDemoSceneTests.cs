@@ -8,6 +8,7 @@ using Skyroll.Game.Scenes;
 using Skyroll.Game.Scenes.Demo;
 using Skyroll.Game.Services;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Scenes;
 

@@ -3,6 +3,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Game.Services;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Services;
 

@@ -8,6 +8,7 @@ using Skyroll.Engine.UI;
 using Skyroll.Engine;
 using Skyroll.Game.Services;
 using Skyroll.Game.UI.Transitions;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Transitions;
 

@@ -4,11 +4,12 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 
 using Skyroll.Game.Startup;
 
-namespace Skyroll.Game.Gameplay.Autopilot;
+namespace Skyroll.Game.Scenes.Dev;
 
 /// <summary>
 /// One headless play of a classic template by the autopilot in the real "Level1" scene, from the

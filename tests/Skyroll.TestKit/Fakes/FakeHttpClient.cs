@@ -1,4 +1,7 @@
-namespace Skyroll.Engine.Platform;
+using Skyroll.Engine;
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Testing;
 
 /// <summary>
 /// Scripted GET answers for tests. Unknown addresses fail as an unresolvable host would.

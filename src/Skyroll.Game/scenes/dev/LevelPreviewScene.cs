@@ -4,9 +4,10 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Resources;
 using Skyroll.Engine.Scenes;
+using Skyroll.Game.Content;
 using Skyroll.Game.Gameplay.Track;
 
-namespace Skyroll.Game.Content;
+namespace Skyroll.Game.Scenes.Dev;
 
 /// <summary>
 /// Scenes for looking at level templates without the game around them: "LevelPreview" + n shows

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
+using Skyroll.Engine;
 using Skyroll.Engine.Input;
+using Skyroll.Engine.UI;
 
-namespace Skyroll.Engine.UI;
+namespace Skyroll.Testing;
 
 /// <summary>
 /// Works the interface through scripted input, frame by frame, exactly as a player's pointer

@@ -1,4 +1,7 @@
-namespace Skyroll.Engine.Platform;
+using Skyroll.Engine;
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Testing;
 
 /// <summary>
 /// An advert network for tests: readiness is whatever the test sets, and every show completes

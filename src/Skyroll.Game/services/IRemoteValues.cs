@@ -1,4 +1,4 @@
-namespace Skyroll.Game.Gameplay;
+namespace Skyroll.Game.Services;
 
 /// <summary>
 /// Remote settings as the level code reads them: the raw text of a value, or null when the

@@ -3,7 +3,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.UI;
 
-namespace Skyroll.Game.Gameplay;
+namespace Skyroll.Game.UI;
 
 /// <summary>
 /// Wires the button on this object to a parameterless public method of a component, by the

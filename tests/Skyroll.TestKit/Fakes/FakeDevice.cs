@@ -1,4 +1,7 @@
-namespace Skyroll.Engine.Platform;
+using Skyroll.Engine;
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Testing;
 
 /// <summary>A device for tests that records what the game asked of it.</summary>
 public sealed class FakeDevice : IDevice

@@ -6,9 +6,10 @@ using Skyroll.Engine.Resources;
 using Skyroll.Engine.Scenes;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
 using Skyroll.Game.Menu;
 
-namespace Skyroll.Game.Gameplay;
+namespace Skyroll.Game.Scenes.Dev;
 
 /// <summary>
 /// A scene for looking at the obstacle prefabs at work: every one of them in a row on a long

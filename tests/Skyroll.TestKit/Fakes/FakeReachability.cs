@@ -1,4 +1,7 @@
-namespace Skyroll.Engine.Platform;
+using Skyroll.Engine;
+using Skyroll.Engine.Platform;
+
+namespace Skyroll.Testing;
 
 /// <summary>Reachability that a test switches, as a player toggles airplane mode.</summary>
 public sealed class FakeReachability : INetworkReachability

@@ -1,4 +1,4 @@
-namespace Skyroll.Game.Gameplay;
+namespace Skyroll.Game.Services;
 
 /// <summary>
 /// The publisher SDK as the level code uses it: the new-level hook (end-of-level advert logic
