@@ -100,7 +100,7 @@ public static class Program
             string scene = options.Scene ?? GameScenes.DefaultScene;
             if (!runtime.Scenes.Exists(scene))
             {
-                var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
+                var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
                 stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
                 return 2;
             }
@@ -207,29 +207,9 @@ public static class Program
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.Count()));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
-        report.AddSection("openPanels", () =>
-            SceneObject.FindAll<Skyroll.Game.UI.Transitions.PanelTransitionEngine>().SelectMany(m => m.OpenPanelNames).ToList());
+        report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
-        report.AddSection("level", () =>
-        {
-            var ball = Skyroll.Game.Gameplay.PlayerContrtoller.instance;
-            var level = Skyroll.Game.Gameplay.GameManager.instance;
-            if (level is null) return null;
-            // The lose panel and the win remove the ball: then only the level is known here.
-            if (ball is null) return new Dictionary<string, object?> { ["template"] = level.currentlvl?.Name, ["playing"] = PlayerHolder.currentLevel + 1 };
-            return new Dictionary<string, object?>
-            {
-                ["template"] = level.currentlvl?.Name,
-                ["playing"] = PlayerHolder.currentLevel + 1,
-                ["finished"] = ball.Finished,
-                ["lost"] = ball.Lost,
-                ["coinsCollected"] = ball.count,
-                ["coinPickups"] = ball.count / 30,
-                ["keysCollected"] = ball.KeyCollected,
-                ["falls"] = ball.Falls,
-                ["chancesLeft"] = ball.Life,
-            };
-        });
+        report.AddSection("level", () => GameReport.Level());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)

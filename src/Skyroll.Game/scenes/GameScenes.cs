@@ -2,7 +2,7 @@ using Skyroll.Engine;
 
 namespace Skyroll.Game.Scenes;
 
-/// <summary>Registers the game's scenes on a runtime, in build-index order.</summary>
+/// <summary>Registers the game's scenes on a runtime, in build-index order; the development scenes come last.</summary>
 public static class GameScenes
 {
     /// <summary>The scene the executable opens when none is named: classic play, at the stored level.</summary>
@@ -14,5 +14,6 @@ public static class GameScenes
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
         runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
         Dev.ObstacleGalleryScene.Register(runtime);
+        Dev.LevelPreviewScene.Register(runtime, Content.GameContent.Of(runtime).LevelCount);
     }
 }

@@ -144,7 +144,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
         Log.Info("Level lost: no chance left");
         LoseOutcomePanels();
         DisableEnvironment();
-        EGameEvent.Invoke(EEvents.OnLevelFailed, CurrentLevelNumber());
+        EGameEvent.Invoke(EEvents.OnLevelFailed, GameManager.CurrentLevel);
     }
 
     /// <summary>Freezes the level behind a panel: no gravity on the ball, the level and the in-play view hidden.</summary>
