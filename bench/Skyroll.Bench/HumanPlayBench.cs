@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes.Dev;
 
 namespace Skyroll.Bench;
 

@@ -1,4 +1,5 @@
 using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes.Dev;
 
 namespace Skyroll.Game.Tests.Autopilot;
 

@@ -8,25 +8,22 @@ using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Scenes;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Ball;
 
 /// <summary>The shipped classic scene's follow camera on the first level, whose track bends by 30 degrees.</summary>
 public sealed class FollowCameraTests : IDisposable
 {
-    private readonly ScriptedInput _input = new();
-    private readonly GameRuntime _runtime;
-    private readonly HeadlessHost _host;
+    private readonly GameTestHost _game = new(new GameTestOptions { Online = false });
+    private ScriptedInput _input => _game.Input;
+    private GameRuntime _runtime => _game.Runtime;
+    private HeadlessHost _host => _game.Host;
 
     public FollowCameraTests()
     {
-        PlayerHolder.ResetForNewGame();
-        _runtime = new GameRuntime(new RuntimeOptions { Input = _input });
-        _host = new HeadlessHost(_runtime, 1f / 60f);
-        GameScenes.Register(_runtime);
         StoredKeys.Level.Set(0);
-        _runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        _host.StepFrames(3);
+        _game.Load(Level1Scene.SceneName, 3);
     }
 
     public void Dispose()
@@ -34,8 +31,7 @@ public sealed class FollowCameraTests : IDisposable
         _runtime.Scenes.Register("Teardown", _ => { });
         _runtime.Scenes.LoadScene("Teardown");
         _host.Step();
-        PlayerHolder.ResetForNewGame();
-        _runtime.Dispose();
+        _game.Dispose();
     }
 
     private static float Yaw() => MathUtil.Wrap360(Camera.Main!.Transform.EulerAngles.Y);

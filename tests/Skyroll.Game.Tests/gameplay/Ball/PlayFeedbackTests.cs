@@ -2,29 +2,28 @@ using System.Numerics;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
+using Skyroll.Engine.Input;
 using Skyroll.Engine.Rendering;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Scenes;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Ball;
 
 /// <summary>The checkpoint notice, the fall and the finish as the shipped first level shows them.</summary>
 public sealed class PlayFeedbackTests : IDisposable
 {
-    private readonly GameRuntime _runtime;
-    private readonly HeadlessHost _host;
+    private readonly GameTestHost _game = new(new GameTestOptions { Online = false });
+    private ScriptedInput _input => _game.Input;
+    private GameRuntime _runtime => _game.Runtime;
+    private HeadlessHost _host => _game.Host;
 
     public PlayFeedbackTests()
     {
-        PlayerHolder.ResetForNewGame();
-        _runtime = new GameRuntime(new RuntimeOptions());
-        _host = new HeadlessHost(_runtime, 1f / 60f);
-        GameScenes.Register(_runtime);
         StoredKeys.Level.Set(0);
-        _runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        _host.StepFrames(3);
+        _game.Load(Level1Scene.SceneName, 3);
     }
 
     public void Dispose()
@@ -32,8 +31,7 @@ public sealed class PlayFeedbackTests : IDisposable
         _runtime.Scenes.Register("Teardown", _ => { });
         _runtime.Scenes.LoadScene("Teardown");
         _host.Step();
-        PlayerHolder.ResetForNewGame();
-        _runtime.Dispose();
+        _game.Dispose();
     }
 
     private static PlayerContrtoller Ball => PlayerContrtoller.instance!;
