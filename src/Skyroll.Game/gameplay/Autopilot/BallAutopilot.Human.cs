@@ -22,9 +22,10 @@ public sealed partial class BallAutopilot
     private const float MarkSpacing = 0.5f;
     private const float FingerMaxPixelsPerFrame = 28f; // about 1700 px/s, a brisk swipe
     private const float LiftedSeconds = 0.1f;
-    // Where a person waits for a lift, m short of its middle (half a lift and a margin), and for how long after it came down they still set off.
-    private const float PersonLiftEdge = 3.0f;
-    private const float PersonLiftFresh = 0.45f;
+    // A person waits at the shaft's edge (3 m short of the middle of a 5 m lift), sets off from
+    // within 2 m of there if the lift came down less than 0.45 s ago, rolls in briskly, and keeps
+    // going when it is too close to the shaft to stop.
+    private static readonly LiftStyle PersonLift = new(3.0f, 0.45f, 2f, 4.5f, 0.6f, 1.6f, 2.5f, 2.8f);
 
     private readonly List<Glance> _glances = new();
     // Where along the route collapsing boards lie (a person sees them: striped boards).
@@ -138,41 +139,6 @@ public sealed partial class BallAutopilot
         pixels = Vector2.Transform(pixels, Matrix3x2.CreateRotation(angle)) * noise.Range(0.85f, 1.15f);
         if (pixels.Length() > FingerMaxPixelsPerFrame) pixels *= FingerMaxPixelsPerFrame / pixels.Length();
         _plan = pixels;
-    }
-
-    /// <summary>
-    /// A person at a lift: rolls up to the edge of the shaft and stops; when the lift is seen to
-    /// have just come down, rolls on to its middle; when it leaves before the ball is on, stops
-    /// again and waits for the next time.
-    /// </summary>
-    private Vector3 WaitForLiftAsPerson(int ride, Vector3 ball, NewTouchInputs steering)
-    {
-        var route = _route!;
-        var stop = route.WorldPoint(ride);
-        var towards = Flat(stop - ball);
-        float distance = towards.Length();
-        if (distance < 0.8f) return RideLift(ride, ball, steering);
-
-        float now = Time.TimeSinceStart;
-        bool down = LiftIsDown(stop, steering.groundLayer);
-        if (!down)
-        {
-            _liftDownSince = -1f;
-            // Gone before the ball got there: stop short of the shaft while there is room to.
-            if (distance > PersonLiftEdge - 0.2f) _liftGo = false;
-        }
-        else if (_liftDownSince < 0f)
-        {
-            _liftDownSince = now;
-        }
-
-        var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
-        var wait = stop - along * PersonLiftEdge;
-        var gap = Flat(wait - ball);
-        if (!_liftGo && down && now - _liftDownSince < PersonLiftFresh && gap.Length() < 2f) _liftGo = true;
-        if (_liftGo) return towards / distance * MathF.Min(4.5f, 0.6f + 1.6f * distance);
-        float allowed = MathF.Min(personCarefulSpeed, MathF.Sqrt(2f * 2.5f * gap.Length()));
-        return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 
     /// <summary>Carries out the plan for this frame: a drag in whole pixels, a lifted finger, or a finger put down again.</summary>

@@ -134,7 +134,7 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
         }
         else if (LiftAhead(position) is int ride)
         {
-            desired = ApproachLift(ride, position, steering);
+            desired = ApproachLift(ride, position, steering, ExactLift, carefulSpeed);
         }
         else if (Coasting(position, steering))
         {
@@ -156,7 +156,7 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
     private Vector3? DesiredVelocity(Vector3 position, NewTouchInputs steering)
     {
         if (IsLiftRide(_segment)) return RideLift(_segment, position, steering);
-        if (LiftAhead(position) is int ride) return Mode == AutopilotMode.Human ? WaitForLiftAsPerson(ride, position, steering) : ApproachLift(ride, position, steering);
+        if (LiftAhead(position) is int ride) return Mode == AutopilotMode.Human ? ApproachLift(ride, position, steering, PersonLift, personCarefulSpeed) : ApproachLift(ride, position, steering, ExactLift, carefulSpeed);
         if (Coasting(position, steering)) return null;
         return RouteVelocity(_segment, position);
     }
@@ -223,10 +223,20 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
     }
 
     /// <summary>
+    /// How a driver meets a lift: where it waits short of the lift's middle, for how long after the
+    /// lift came down it still sets off and from how close, how it rolls in, how hard it brakes, and
+    /// how close it keeps going when the lift leaves before the ball is on.
+    /// </summary>
+    private readonly record struct LiftStyle(float Wait, float Fresh, float Ready, float EntrySpeed, float EntryBase, float EntryGain, float Braking, float KeepGoingWithin);
+
+    // Waits 4.5 m short (half a lift and a margin) and sets off at once: exact timing.
+    private static readonly LiftStyle ExactLift = new(LiftWaitDistance, LiftFreshTime, 1f, LiftEntrySpeed, 1f, 1.5f, LiftBraking, 0f);
+
+    /// <summary>
     /// Waits short of the shaft until the lift has just come down, then rolls briskly into its
     /// middle, so the ride starts before the lift leaves again.
     /// </summary>
-    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering)
+    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering, LiftStyle style, float careful)
     {
         var route = _route!;
         var stop = route.WorldPoint(ride);
@@ -239,7 +249,7 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
         if (!down)
         {
             _liftDownSince = -1f;
-            _liftGo = false;
+            if (distance > style.KeepGoingWithin) _liftGo = false;
         }
         else if (_liftDownSince < 0f)
         {
@@ -247,13 +257,13 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
         }
 
         var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
-        var wait = stop - along * LiftWaitDistance;
+        var wait = stop - along * style.Wait;
         var gap = Flat(wait - ball);
-        if (!_liftGo && down && now - _liftDownSince < LiftFreshTime && gap.Length() < 1f) _liftGo = true;
-        if (_liftGo) return towards / distance * MathF.Min(LiftEntrySpeed, 1f + 1.5f * distance);
+        if (!_liftGo && down && now - _liftDownSince < style.Fresh && gap.Length() < style.Ready) _liftGo = true;
+        if (_liftGo) return towards / distance * MathF.Min(style.EntrySpeed, style.EntryBase + style.EntryGain * distance);
 
         // As fast as still lets the ball stop at the waiting place.
-        float allowed = MathF.Min(carefulSpeed, MathF.Sqrt(2f * LiftBraking * gap.Length()));
+        float allowed = MathF.Min(careful, MathF.Sqrt(2f * style.Braking * gap.Length()));
         return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 

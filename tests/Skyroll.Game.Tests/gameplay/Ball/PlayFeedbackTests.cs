@@ -5,34 +5,19 @@ using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Rendering;
 using Skyroll.Game.Content;
-using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
-using Skyroll.Game.Scenes;
-using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Ball;
 
 /// <summary>The checkpoint notice, the fall and the finish as the shipped first level shows them.</summary>
 public sealed class PlayFeedbackTests : IDisposable
 {
-    private readonly GameTestHost _game = new(new GameTestOptions { Online = false });
-    private ScriptedInput _input => _game.Input;
-    private GameRuntime _runtime => _game.Runtime;
-    private HeadlessHost _host => _game.Host;
+    private readonly ShippedLevel _level = new(1);
+    private ScriptedInput _input => _level.Input;
+    private GameRuntime _runtime => _level.Runtime;
+    private HeadlessHost _host => _level.Host;
 
-    public PlayFeedbackTests()
-    {
-        StoredKeys.Level.Set(0);
-        _game.Load(Level1Scene.SceneName, 3);
-    }
-
-    public void Dispose()
-    {
-        _runtime.Scenes.Register("Teardown", _ => { });
-        _runtime.Scenes.LoadScene("Teardown");
-        _host.Step();
-        _game.Dispose();
-    }
+    public void Dispose() => _level.Dispose();
 
     private static PlayerContrtoller Ball => PlayerContrtoller.instance!;
 
