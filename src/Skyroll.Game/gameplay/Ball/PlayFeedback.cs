@@ -140,7 +140,7 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
             ? GameManager.instance.currentlvl.GetComponent<LevelReference>()
             : null;
         var at = reference != null && reference.PinBallPos != null ? reference.PinBallPos.Position : Transform.Position;
-        Spawn(confettiEffect, at + new Vector3(0f, 2.5f, 0f));
+        Spawn(confettiEffect, at + new Vector3(0f, 0.8f, 0f));
     }
 
     private static void Spawn(string path, Vector3 at)
