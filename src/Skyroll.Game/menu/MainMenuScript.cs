@@ -62,6 +62,9 @@ public sealed class MainMenuScript : Component
     public Button? RewardedStoreBTN;
     public Image? RewardedLoadingStoreImg;
 
+    /// <summary>Shows the level that PLAY starts.</summary>
+    public Text? LevelLabel;
+
     /// <summary>The game's own store page, opened after a good rating.</summary>
     public string StorePageAddress = "";
 
@@ -89,6 +92,7 @@ public sealed class MainMenuScript : Component
         // The key labels are filled at once too, so the menu never shows a stale count.
         UpdateKeysCounter();
         StoredKeys.FirstTimeAd.Set(1);
+        if (LevelLabel) LevelLabel!.Value = "LEVEL " + (StoredKeys.Level.Get() + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateTextCounter()

@@ -10,7 +10,7 @@ namespace Skyroll.Game.UI;
 /// </summary>
 public sealed class NoInternetOnAdMissing : Component
 {
-    public GamePlayTransitionManager? transitionManager;
+    public PanelTransitionEngine? transitionManager;
 
     private AdManager? _ads;
 
@@ -28,6 +28,6 @@ public sealed class NoInternetOnAdMissing : Component
 
     private void Open()
     {
-        if (transitionManager) transitionManager!.NoInternetForwardTransition();
+        if (transitionManager && transitionManager!.TryGetPanel("NoInternetPanel", out var panel)) transitionManager.ForwardTransition(panel);
     }
 }

@@ -1,0 +1,82 @@
+using System.Reflection;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.UI;
+
+namespace Skyroll.Game.Menu;
+
+/// <summary>
+/// Wires the button on this object to several public methods of components on one target
+/// object, called in order: "MainMenuScript.OptionsMenu" takes no argument,
+/// "MainMenuScript.GamesLinks(https://...)" passes the text in brackets to a method that takes
+/// one string. A menu button often opens a panel and plays its click, two operations of two
+/// components.
+/// </summary>
+public sealed class ButtonCalls : Component
+{
+    public SceneObject? target;
+    public string[] methods = [];
+
+    private readonly List<Action> _calls = new();
+    private Action? _bound;
+
+    /// <summary>The calls that were found, in order (for checks of the scene's wiring).</summary>
+    public int ResolvedCount => _calls.Count;
+
+    protected override void Awake()
+    {
+        var button = GetComponent<Button>();
+        if (button is null)
+        {
+            Log.Warning($"Button calls on '{Name}': no button.");
+            return;
+        }
+        foreach (var m in methods)
+        {
+            if (Resolve(m) is { } call) _calls.Add(call);
+        }
+        _bound = () =>
+        {
+            foreach (var call in _calls) call();
+        };
+        button.OnClick.AddListener(_bound);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_bound is not null) GetComponent<Button>()?.OnClick.RemoveListener(_bound);
+    }
+
+    private Action? Resolve(string spec)
+    {
+        if (!target)
+        {
+            Log.Warning($"Button calls on '{Name}': no target object.");
+            return null;
+        }
+        string? argument = null;
+        var text = spec.Trim();
+        int open = text.IndexOf('(');
+        if (open > 0 && text.EndsWith(')'))
+        {
+            argument = text[(open + 1)..^1];
+            text = text[..open];
+        }
+        int dot = text.LastIndexOf('.');
+        var typeName = dot > 0 ? text[..dot] : "";
+        var methodName = dot > 0 ? text[(dot + 1)..] : text;
+        var component = target!.Components.FirstOrDefault(x => x.GetType().Name == typeName);
+        var parameters = argument is null ? Type.EmptyTypes : new[] { typeof(string) };
+        var method = component?.GetType().GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, parameters);
+        if (component is null || method is null)
+        {
+            Log.Warning($"Button calls on '{Name}': {spec} not found on '{target.Name}'.");
+            return null;
+        }
+        object?[]? args = argument is null ? null : [argument];
+        return () =>
+        {
+            if (component) method.Invoke(component, args);
+        };
+    }
+}
