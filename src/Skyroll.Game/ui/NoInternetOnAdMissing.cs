@@ -10,7 +10,7 @@ namespace Skyroll.Game.UI;
 /// </summary>
 public sealed class NoInternetOnAdMissing : Component
 {
-    public PanelTransitionEngine? transitionManager;
+    public GamePlayTransitionManager? transitionManager;
 
     private AdManager? _ads;
 
@@ -28,6 +28,6 @@ public sealed class NoInternetOnAdMissing : Component
 
     private void Open()
     {
-        if (transitionManager && transitionManager!.TryGetPanel("NoInternetPanel", out var panel)) transitionManager.ForwardTransition(panel);
+        if (transitionManager) transitionManager!.NoInternetForwardTransition();
     }
 }
