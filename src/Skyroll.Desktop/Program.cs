@@ -103,6 +103,7 @@ public static class Program
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
                 Ads = AdSettingsFor(options),
+                OpenAddresses = !options.Headless,
             });
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
@@ -276,6 +277,8 @@ public static class Program
         using var audio = new Audio.RaylibAudioBackend();
         runtime.Audio.Backend = audio;
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
+        // Shared text goes to the system clipboard while the window is open.
+        if (runtime.GetService<IDevice>() is Services.DesktopDevice device) device.Clipboard = new Window.RaylibClipboard();
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
         window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
         window.Layers.Insert(1, new Ads.AdOverlayLayer());

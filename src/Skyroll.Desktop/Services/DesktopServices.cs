@@ -42,7 +42,7 @@ public sealed class DesktopServices : IDisposable
         var endpoints = new ServiceEndpoints(options.ServicesAddress ?? host!.BaseAddress);
         var http = new DesktopHttpClient(runtime.MainThread, options.HttpTimeout);
         var reachability = new DesktopReachability(options.Offline);
-        var device = new DesktopDevice(options.DataDirectory);
+        var device = new DesktopDevice(options.DataDirectory, launcher: options.OpenAddresses ? null : new RecordingProcessLauncher());
         var ads = new SimulatedAdNetwork(runtime, options.Ads);
 
         runtime.SetService(endpoints);

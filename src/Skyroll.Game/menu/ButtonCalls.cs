@@ -20,8 +20,8 @@ public sealed class ButtonCalls : Component
     private readonly List<Action> _calls = new();
     private Action? _bound;
 
-    /// <summary>The calls that were found, in order (for checks of the scene's wiring).</summary>
-    public int ResolvedCount => _calls.Count;
+    /// <summary>The entries of <see cref="methods"/> that name no method of the target (for checks of the scene's wiring).</summary>
+    public IEnumerable<string> Unresolved => methods.Where(m => Find(m) is null);
 
     protected override void Awake()
     {
@@ -54,6 +54,20 @@ public sealed class ButtonCalls : Component
             Log.Warning($"Button calls on '{Name}': no target object.");
             return null;
         }
+        if (Find(spec) is not var (component, method, args))
+        {
+            Log.Warning($"Button calls on '{Name}': {spec} not found on '{target!.Name}'.");
+            return null;
+        }
+        return () =>
+        {
+            if (component) method.Invoke(component, args);
+        };
+    }
+
+    private (Component Component, MethodInfo Method, object?[]? Args)? Find(string spec)
+    {
+        if (!target) return null;
         string? argument = null;
         var text = spec.Trim();
         int open = text.IndexOf('(');
@@ -68,15 +82,7 @@ public sealed class ButtonCalls : Component
         var component = target!.Components.FirstOrDefault(x => x.GetType().Name == typeName);
         var parameters = argument is null ? Type.EmptyTypes : new[] { typeof(string) };
         var method = component?.GetType().GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, parameters);
-        if (component is null || method is null)
-        {
-            Log.Warning($"Button calls on '{Name}': {spec} not found on '{target.Name}'.");
-            return null;
-        }
-        object?[]? args = argument is null ? null : [argument];
-        return () =>
-        {
-            if (component) method.Invoke(component, args);
-        };
+        if (component is null || method is null) return null;
+        return (component, method, argument is null ? null : [argument]);
     }
 }
