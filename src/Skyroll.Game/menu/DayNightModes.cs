@@ -35,14 +35,14 @@ public sealed class DayNightModes : Component
     public Toggle? toggleNature;
     public Toggle? toggleNight;
 
-    public static DayNightModes? instance => SceneAccess.Get<DayNightModes>();
+    public static DayNightModes? instance => InstanceRegistry.Current<DayNightModes>();
 
     /// <summary>Whether the last look applied was night (null: none applied yet).</summary>
     public bool? IsNight { get; private set; }
 
     protected override void Start()
     {
-        SceneAccess.Set(this);
+        Runtime.Instances.Set(this);
         if (directionalLightObject) directionalLight = directionalLightObject!.GetComponent<Light>();
         BackgroundRawImage ??= GetComponent<Image>();
         SetImage(BackgroundRawImage, NightMode);

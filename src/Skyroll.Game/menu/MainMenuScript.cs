@@ -77,7 +77,7 @@ public sealed class MainMenuScript : Component
     /// <summary>The load PLAY started, until it is done.</summary>
     public SceneLoadOperation? operation;
 
-    public static MainMenuScript? instance => SceneAccess.Get<MainMenuScript>();
+    public static MainMenuScript? instance => InstanceRegistry.Current<MainMenuScript>();
 
     /// <summary>PLAY was pressed; a second press while the level loads does nothing.</summary>
     public bool IsLoadingLevel { get; private set; }
@@ -87,7 +87,7 @@ public sealed class MainMenuScript : Component
         storeReturnsToMainButtons = false;
         Hide(MoreGamePanel);
         Hide(RateUSPanel);
-        SceneAccess.Set(this);
+        Runtime.Instances.Set(this);
         UpdateTextCounter();
         // The key labels are filled at once too, so the menu never shows a stale count.
         UpdateKeysCounter();

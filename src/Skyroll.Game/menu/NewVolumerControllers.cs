@@ -1,12 +1,12 @@
 using System.Globalization;
 using Skyroll.Engine.Audio;
-using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.UI;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Services;
 
 namespace Skyroll.Game.Menu;
 
@@ -33,6 +33,12 @@ public sealed class NewVolumerControllers : Component
     public Sprite? SFXDisableIcon;
     public Sprite? SFXEnableIcon;
 
+    /// <summary>
+    /// The remote switch for music and effects, set on this player by whoever reads the remote
+    /// settings; a remote value of "use_music_and_sfx" on the runtime wins. Until then audio is on.
+    /// </summary>
+    public bool UseMusicAndSfx = true;
+
     /// <summary>The source whose volume is the music volume.</summary>
     public AudioSource? Music;
     /// <summary>The source that plays the current track.</summary>
@@ -43,7 +49,7 @@ public sealed class NewVolumerControllers : Component
     public AudioSource? RollingSource;
 
     /// <summary>Effect i is called SFX_Names[i] and plays SFX_Clips[i]; empty clips are filled from the sound bank by name.</summary>
-    public string[] SFX_Names = SoundNames.All.ToArray();
+    public string[] SFX_Names = Gameplay.Audio.All.ToArray();
     public AudioClip?[] SFX_Clips = Array.Empty<AudioClip?>();
     /// <summary>The tracks; empty entries are synthesised when first played.</summary>
     public AudioClip?[] Musics = Array.Empty<AudioClip?>();
@@ -64,7 +70,7 @@ public sealed class NewVolumerControllers : Component
     public bool sfxDisable;
 
     /// <summary>The live sound player of the current scene; empty when none is alive.</summary>
-    public static NewVolumerControllers? Instance => SceneAccess.Get<NewVolumerControllers>();
+    public static NewVolumerControllers? Instance => InstanceRegistry.Current<NewVolumerControllers>();
 
     private float MusicMinimum => MusicSlider ? MusicSlider!.MinValue : 0f;
 
@@ -73,7 +79,7 @@ public sealed class NewVolumerControllers : Component
     protected override void Awake()
     {
         // Registered this early so that components starting in the same frame can already play.
-        SceneAccess.Set(this);
+        Runtime.Instances.Set(this);
         // A bare sound player still plays effects and the rolling sound; music needs a scene-set source.
         sfx ??= NewSource("SFX");
         RollingSource ??= NewSource("Rolling");
@@ -84,7 +90,7 @@ public sealed class NewVolumerControllers : Component
 
     protected override void Start()
     {
-        SceneAccess.Set(this);
+        Runtime.Instances.Set(this);
         BindControls();
         if (!check_music_sfx_enabled()) return;
 
@@ -122,6 +128,11 @@ public sealed class NewVolumerControllers : Component
             PlayTrack(0);
             if (MusicText) MusicText!.Value = TrackName(0);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.Instances.Release(this);
     }
 
     /// <summary>Plays the effect called <paramref name="name"/> once; an unknown name plays nothing.</summary>
@@ -300,7 +311,7 @@ public sealed class NewVolumerControllers : Component
     /// <summary>The display name of a track.</summary>
     public static string TrackName(int index)
     {
-        var names = SoundBank.Shared.MusicNames;
+        var names = Runtime.Audio.Sounds.MusicNames;
         return index >= 0 && index < names.Count ? names[index] : "Track " + (index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -316,10 +327,10 @@ public sealed class NewVolumerControllers : Component
     private bool RemoteSwitch()
     {
         var text = Runtime.GetService<IRemoteValues>()?.GetValue(RemoteSwitchKey);
-        if (text is null) return true;
+        if (text is null) return UseMusicAndSfx;
         if (bool.TryParse(text.Trim(), out bool on)) return on;
-        Log.Warning($"Remote setting {RemoteSwitchKey} is \"{text}\", not true or false; audio stays on.");
-        return true;
+        Log.Warning($"Remote setting {RemoteSwitchKey} is \"{text}\", not true or false; it is not applied.");
+        return UseMusicAndSfx;
     }
 
     // The controls call the handlers from their own change events, as the settings panel expects.
@@ -335,7 +346,7 @@ public sealed class NewVolumerControllers : Component
     {
         if (muscAudiSource == null || index < 0 || index >= Musics.Length) return;
         // Tracks are long to synthesise, so only the one that plays is built.
-        var clip = Musics[index] ??= SoundBank.Shared.GetMusic(index);
+        var clip = Musics[index] ??= Runtime.Audio.Sounds.GetMusic(index);
         muscAudiSource.Clip = clip;
         muscAudiSource.Loop = true;
         muscAudiSource.Play();
@@ -368,14 +379,14 @@ public sealed class NewVolumerControllers : Component
 
     private void FillClips()
     {
-        var bank = SoundBank.Shared;
+        var bank = Runtime.Audio.Sounds;
         if (SFX_Clips.Length < SFX_Names.Length) Array.Resize(ref SFX_Clips, SFX_Names.Length);
         for (int i = 0; i < SFX_Names.Length; i++)
         {
             if (SFX_Clips[i] is null && bank.TryGet(SFX_Names[i], out var clip)) SFX_Clips[i] = clip;
         }
         if (Musics.Length == 0) Musics = new AudioClip?[bank.MusicCount];
-        if (RollingSource != null && RollingSource.Clip is null && bank.TryGet(SoundNames.Rolling, out var rolling))
+        if (RollingSource != null && RollingSource.Clip is null && bank.TryGet(Gameplay.Audio.ROLLING, out var rolling))
         {
             RollingSource.Clip = rolling;
             RollingSource.Loop = true;

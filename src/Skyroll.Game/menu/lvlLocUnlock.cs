@@ -21,17 +21,12 @@ public sealed class lvlLocUnlock : Component, IUpdatable
     public Sprite? lvlSelected;
     public Sprite? lvlCompleted;
 
-    public static lvlLocUnlock? instance => SceneAccess.Get<lvlLocUnlock>();
+    public static lvlLocUnlock? instance => InstanceRegistry.Current<lvlLocUnlock>();
 
-    protected override void Awake()
-    {
-        if (!SceneAccess.IsFreeFor(this))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        SceneAccess.Set(this);
-    }
+    // A second grid removes its own object.
+    protected override void Awake() => Runtime.Instances.Claim(this);
+
+    protected override void OnDestroy() => Runtime.Instances.Release(this);
 
     protected override void Start()
     {

@@ -2,8 +2,7 @@ using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Scenes;
-using Skyroll.Game.Core;
-using Skyroll.Game.Startup;
+using Skyroll.Game.Content;
 using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Scenes;
@@ -34,13 +33,11 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        GameLayers.Define();
-        GameServices.EnsureCreated();
         var look = RenderRegistry.Current.SettingsFor(scene);
         look.AmbientColor = new Color(0.5f, 0.55f, 0.68f);
         look.FogEnabled = false;
 
-        var library = Level1Scene.Library(GameRuntime.Current);
+        var library = GameContent.Of(GameRuntime.Current);
         var file = Path.Combine(library.Root, "scenes", SceneFile);
         var template = library.ReadTree(file, "scenes/" + SceneFile[..^".json".Length]);
         if (template is null) return;

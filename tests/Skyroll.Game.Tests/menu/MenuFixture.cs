@@ -1,0 +1,117 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Hosting;
+using Skyroll.Engine.Input;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.Platform;
+using Skyroll.Engine.Timing;
+using Skyroll.Engine.UI;
+using Skyroll.Game.Content;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Menu;
+using Skyroll.Game.Scenes;
+using Skyroll.Game.Services;
+using Skyroll.Game.Startup;
+using Skyroll.Game.UI.Transitions;
+using Skyroll.Testing;
+
+namespace Skyroll.Game.Tests.Menu;
+
+/// <summary>
+/// The shipped "Main Menu" scene, built by the game from content, in a headless game whose
+/// platform edge is fake: the clock, the device, the advert network, the network and the remote
+/// values. The menu is worked with the pointer, through its buttons' names.
+/// </summary>
+public sealed class MenuFixture : IDisposable, IRemoteValues
+{
+    private readonly Action<LogEntry> _sink;
+
+    public MenuFixture(DateTime? now = null, Action<MenuFixture>? beforeLoad = null)
+    {
+        PlayerHolder.ResetForNewGame();
+        Clock = new ManualClock(now ?? new DateTime(2026, 12, 25, 10, 30, 0, DateTimeKind.Local));
+        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock, Input = Input, ScreenWidth = 540, ScreenHeight = 960 });
+        Host = new HeadlessHost(Runtime);
+        Ui = new UiTestDriver(Host, Input);
+        _sink = e => Log.Add(e);
+        Skyroll.Engine.Logging.Log.AddSink(_sink);
+
+        Runtime.SetService<IDevice>(Device);
+        Runtime.SetService<IRemoteValues>(this);
+        Ads = new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
+        Runtime.SetService<IAdNetwork>(Ads);
+        Runtime.SetService<INetworkReachability>(new FakeReachability());
+        var http = new FakeHttpClient(Runtime);
+        http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
+        Runtime.SetService<IHttpClient>(http);
+        Runtime.SetService(Panels);
+        GameRoot.Compose(Runtime);
+        beforeLoad?.Invoke(this);
+        Load();
+    }
+
+    public ManualClock Clock { get; }
+    public ScriptedInput Input { get; } = new();
+    public GameRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public UiTestDriver Ui { get; }
+    public FakeDevice Device { get; } = new();
+    public FakeAdNetwork Ads { get; }
+    public PanelHistory Panels { get; } = new();
+    public List<LogEntry> Log { get; } = new();
+
+    /// <summary>Remote values by key; absent keys read as not set.</summary>
+    public Dictionary<string, string> Remote { get; } = new();
+
+    public string? GetValue(string key) => Remote.TryGetValue(key, out var v) ? v : null;
+
+    public MainMenuScript Menu => MainMenuScript.instance ?? throw new InvalidOperationException("No menu controller.");
+
+    public MenuTransitionManager Transitions => Menu.transitionManager!;
+
+    public NewVolumerControllers Sound => NewVolumerControllers.Instance ?? throw new InvalidOperationException("No sound player.");
+
+    public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
+
+    /// <summary>(Re)loads the menu and waits until its main panel has come in.</summary>
+    public void Load()
+    {
+        Runtime.Scenes.LoadScene(MainMenuScene.SceneName);
+        Seconds(1.5f);
+    }
+
+    public void Seconds(float s) => Host.StepSeconds(s);
+
+    public SceneObject Object(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("No " + path);
+
+    public bool IsShown(string path) => SceneObject.Find(path) is { ActiveInHierarchy: true };
+
+    /// <summary>Clicks the button at <paramref name="path"/> with the pointer and lets the panels move.</summary>
+    public void Click(string path, float settle = 1f)
+    {
+        var target = Object(path);
+        Assert.True(target.ActiveInHierarchy, path + " is on screen");
+        Runtime.Ui.LastClicked = null;
+        Ui.Tap(target.GetComponent<RectTransform>()!.GetScreenCenter());
+        Assert.True(Runtime.Ui.LastClicked is { } hit && (ReferenceEquals(hit, target) || hit.Transform.IsChildOf(target.Transform)),
+            $"{path} took the click (it went to {Runtime.Ui.LastClicked?.Name ?? "nothing"})");
+        Seconds(settle);
+    }
+
+    public int Sounds(string name) => Runtime.Audio.Played.CountOf(name);
+
+    public IReadOnlyList<string> Analytics => AnalyticsEvents.RecorderOf(Runtime).Names();
+
+    public IEnumerable<string> Warnings => Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
+
+    public void Dispose()
+    {
+        Runtime.Scenes.Register("Teardown", _ => { });
+        Runtime.Scenes.LoadScene("Teardown");
+        Host.Step();
+        Skyroll.Engine.Logging.Log.RemoveSink(_sink);
+        PlayerHolder.ResetForNewGame();
+        Runtime.Dispose();
+    }
+}
