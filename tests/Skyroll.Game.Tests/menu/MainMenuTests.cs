@@ -33,10 +33,12 @@ public sealed class MainMenuTests
         Assert.All(calls, c => Assert.NotEmpty(c.methods));
 
         // Panels the scene does not carry yet have no objects, and no button leads to them.
+        var layout = Skyroll.Game.UI.Transitions.PanelContent.Load(Skyroll.Game.UI.Transitions.PanelContent.Menu, out _);
         foreach (var name in MainMenuScene.PanelsNotYetInScene)
         {
             Assert.True(f.Transitions.TryGetPanel(name, out var panel));
             Assert.Null(panel.Panel);
+            Assert.Null(Skyroll.Game.UI.Transitions.PanelLayoutBinder.Resolve(f.Runtime.Scenes.ActiveScene, layout.Find(name)!.RootPath));
             Assert.DoesNotContain(calls, c => c.methods.Any(m => m.Contains(name.Replace("Panel", ""), StringComparison.Ordinal) && c.SceneObject.ActiveInHierarchy));
         }
         foreach (var hidden in new[] { "ShopButton", "SpinButton", "FreeRewardsButton", "ExclusiveButton" })
