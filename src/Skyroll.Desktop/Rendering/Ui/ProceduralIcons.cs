@@ -240,12 +240,12 @@ public static class ProceduralIcons
     /// <summary>A bank of cloud tops along the upper part, solid below: the sea of clouds under the menu.</summary>
     private static float CloudSea(Vector2 p)
     {
-        float d = p.Y - 0.05f;
+        float d = p.Y + 0.05f;
         for (int i = 0; i < 6; i++)
         {
             float x = -0.5f + i * 0.2f;
             float r = 0.13f + 0.05f * ((i * 7) % 3);
-            d = MathF.Min(d, Circle(p - new Vector2(x, 0.08f + 0.04f * ((i * 5) % 3)), r));
+            d = MathF.Min(d, Circle(p - new Vector2(x, -0.02f + 0.04f * ((i * 5) % 3)), r));
         }
         return d;
     }
