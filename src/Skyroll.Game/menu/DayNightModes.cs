@@ -115,7 +115,7 @@ public sealed class DayNightModes : Component
 
     private void ApplyDay()
     {
-        Apply(gameplayDayNightModes.DaySun, daySkyBox, gameplayDayNightModes.DayExposure, DayMode);
+        Apply(false, gameplayDayNightModes.DaySun, daySkyBox, gameplayDayNightModes.DayExposure, DayMode);
         SetActive(DaySky, true);
         SetActive(LoadingDaySky, true);
         SetActive(NightSky, false);
@@ -126,7 +126,7 @@ public sealed class DayNightModes : Component
 
     private void ApplyNight()
     {
-        Apply(gameplayDayNightModes.NightSun, nightSkyBox, gameplayDayNightModes.NightExposure, NightMode);
+        Apply(true, gameplayDayNightModes.NightSun, nightSkyBox, gameplayDayNightModes.NightExposure, NightMode);
         SetActive(NightSky, true);
         SetActive(LoadingNightSky, true);
         SetActive(levelNightMode, true);
@@ -135,12 +135,15 @@ public sealed class DayNightModes : Component
         IsNight = true;
     }
 
-    private void Apply(Color sun, SkyMaterial? sky, float exposure, Sprite? background)
+    private readonly NightAir _air = new();
+
+    private void Apply(bool night, Color sun, SkyMaterial? sky, float exposure, Sprite? background)
     {
         if (directionalLight) directionalLight!.Color = sun;
         var look = RenderSettings.Current;
         if (sky is not null) look.Sky = sky;
         look.Sky.Exposure = exposure;
+        _air.Apply(look, night);
         SetImage(BackgroundRawImage, background);
         SetImage(LoadingackgroundRawImage, background);
     }
