@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Engine.Scenes;
@@ -20,7 +21,7 @@ namespace Skyroll.Game.Menu;
 /// played by the scene's transition manager; the panels below are plain objects it shows and
 /// hides. Every operation is bound to a control of the scene.
 /// </summary>
-public sealed class MainMenuScript : Component
+public sealed class MainMenuScript : Component, IUpdatable
 {
     public const string GameplaySceneName = "Level1";
     /// <summary>PLAY keeps the loading panel up this long before the level starts loading.</summary>
@@ -110,6 +111,26 @@ public sealed class MainMenuScript : Component
         foreach (var label in TotalKeys)
         {
             if (label) label.Value = keys;
+        }
+    }
+
+    /// <summary>
+    /// The desktop's back key: from the bare menu it asks whether to leave, a second press takes
+    /// the question back; over any other popup it does nothing, as that popup has its own close.
+    /// </summary>
+    public void Update()
+    {
+        if (!GameInput.GetKeyDown(KeyCode.Escape) || IsLoadingLevel || !transitionManager) return;
+        var open = transitionManager!.OpenPanelNames.ToList();
+        if (open.SequenceEqual(["MenuPanel"]))
+        {
+            transitionManager.ExitForwardTransition();
+            Quit();
+        }
+        else if (open.Contains("ExitPanel") && open.Count == 2)
+        {
+            No();
+            transitionManager.ExitBackwardTransition();
         }
     }
 

@@ -184,6 +184,14 @@ public sealed class MainMenuTests
         Assert.False(f.IsShown("Canvas/ExitPanel"));
         Assert.False(f.Runtime.QuitRequested);
 
+        // The back key asks too, and a second press takes the question back.
+        f.Input.TapKey(Skyroll.Engine.Input.KeyCode.Escape);
+        f.Seconds(1f);
+        Assert.True(f.IsShown("Canvas/ExitPanel/Window/YesButton"));
+        f.Input.TapKey(Skyroll.Engine.Input.KeyCode.Escape);
+        f.Seconds(1f);
+        Assert.False(f.IsShown("Canvas/ExitPanel"));
+
         f.Click(Buttons + "/BottomButtons/Content/ExitButton");
         StoredKeys.Coins.Set(321);
         f.Click("Canvas/ExitPanel/Window/YesButton", settle: 0f);
