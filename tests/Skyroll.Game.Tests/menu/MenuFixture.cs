@@ -25,41 +25,29 @@ namespace Skyroll.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuFixture : IDisposable, IRemoteValues
 {
-    private readonly Action<LogEntry> _sink;
+    private readonly GameTestHost _game;
 
     public MenuFixture(DateTime? now = null, Action<MenuFixture>? beforeLoad = null)
     {
-        PlayerHolder.ResetForNewGame();
         Clock = new ManualClock(now ?? new DateTime(2026, 12, 25, 10, 30, 0, DateTimeKind.Local));
-        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock, Input = Input, ScreenWidth = 540, ScreenHeight = 960 });
-        Host = new HeadlessHost(Runtime);
-        Ui = new UiTestDriver(Host, Input);
-        _sink = e => Log.Add(e);
-        Skyroll.Engine.Logging.Log.AddSink(_sink);
-
+        _game = new GameTestHost(new GameTestOptions { Clock = Clock });
+        Ads = (FakeAdNetwork)_game.Ads;
         Runtime.SetService<IDevice>(Device);
         Runtime.SetService<IRemoteValues>(this);
-        Ads = new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
-        Runtime.SetService<IAdNetwork>(Ads);
-        Runtime.SetService<INetworkReachability>(new FakeReachability());
-        var http = new FakeHttpClient(Runtime);
-        http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
-        Runtime.SetService<IHttpClient>(http);
         Runtime.SetService(Panels);
-        GameRoot.Compose(Runtime);
         beforeLoad?.Invoke(this);
         Load();
     }
 
     public ManualClock Clock { get; }
-    public ScriptedInput Input { get; } = new();
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public UiTestDriver Ui { get; }
+    public ScriptedInput Input => _game.Input;
+    public GameRuntime Runtime => _game.Runtime;
+    public HeadlessHost Host => _game.Host;
+    public UiTestDriver Ui => _game.Ui;
     public FakeDevice Device { get; } = new();
     public FakeAdNetwork Ads { get; }
     public PanelHistory Panels { get; } = new();
-    public List<LogEntry> Log { get; } = new();
+    public List<LogEntry> Log => _game.Log.Entries;
 
     /// <summary>Remote values by key; absent keys read as not set.</summary>
     public Dictionary<string, string> Remote { get; } = new();
@@ -110,8 +98,7 @@ public sealed class MenuFixture : IDisposable, IRemoteValues
         Runtime.Scenes.Register("Teardown", _ => { });
         Runtime.Scenes.LoadScene("Teardown");
         Host.Step();
-        Skyroll.Engine.Logging.Log.RemoveSink(_sink);
         PlayerHolder.ResetForNewGame();
-        Runtime.Dispose();
+        _game.Dispose();
     }
 }
