@@ -40,21 +40,24 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData("Main Menu")]
     [InlineData("MainMenu")]
-    public void The_autopilot_goes_from_the_menu_into_the_level_and_the_report_shows_the_road(string sceneName)
+    public void The_autopilot_goes_from_the_menu_into_the_level_and_on_to_the_next_and_the_report_shows_the_road(string sceneName)
     {
         var report = Path.Combine(_dir, "road.json");
-        var (code, _, err) = Run("--headless", "--scene", sceneName, "--autopilot", "--seconds", "12", "--now", "2026-12-25T18:30",
+        var (code, _, err) = Run("--headless", "--scene", sceneName, "--autopilot", "--seconds", "75", "--now", "2026-12-25T18:30",
             "--data-dir", Path.Combine(_dir, "data"), "--report", report);
         Assert.True(code == 0, err);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         Assert.Equal("Main Menu", root.GetProperty("scene").GetString());
         var scenes = root.GetProperty("scenesEntered").EnumerateArray().Select(e => e.GetString()).ToArray();
-        Assert.Equal(new[] { "Main Menu", "Level1" }, scenes.Take(2).ToArray());
+        Assert.Equal(new[] { "Main Menu", "Level1", "Level1" }, scenes.Take(3).ToArray());
         var panels = root.GetProperty("panelsOpened").EnumerateArray().Select(e => e.GetString()).ToArray();
         Assert.Equal("Main Menu: MenuPanel", panels[0]);
         Assert.Contains("mainmenu_play_btn", root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()));
-        Assert.Contains("Canvas/MenuPanel/PlayButton", root.GetProperty("autopilot").GetProperty("buttonsTapped").EnumerateArray().Select(e => e.GetString()));
+        var taps = root.GetProperty("autopilot").GetProperty("buttonsTapped").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal("Canvas/MenuPanel/PlayButton", taps[0]);
+        Assert.Contains("Canvas/WinNextPanel/NextButton", taps);
+        Assert.Contains("classic_lvl_2_started", root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()));
         // Started at 18:30, the run chose night: the stored choice is real-time mode.
         Assert.Equal(1, root.GetProperty("settings").GetProperty("NaturalMode").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());

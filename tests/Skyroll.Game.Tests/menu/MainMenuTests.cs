@@ -92,6 +92,19 @@ public sealed class MainMenuTests
         Assert.Equal(!ready, f.IsShown("Canvas/NoAdAvailablePanel"));
     }
 
+    [Fact]
+    public void Without_a_connection_the_free_coins_button_explains_why_and_pays_nothing()
+    {
+        using var f = new MenuFixture(online: false);
+        f.Click(FreeCoins);
+        Assert.True(f.IsShown("Canvas/NoInternetPanel/Window"));
+        Assert.False(f.IsShown("Canvas/NoAdAvailablePanel"));
+        Assert.Equal(0, StoredKeys.Coins.Get());
+        f.Click("Canvas/NoInternetPanel/Window/RetryButton");
+        Assert.False(f.IsShown("Canvas/NoInternetPanel"));
+        Assert.True(f.Object(FreeCoins).GetComponent<Button>()!.Interactable);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]

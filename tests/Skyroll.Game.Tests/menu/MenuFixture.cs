@@ -27,10 +27,10 @@ public sealed class MenuFixture : IDisposable, IRemoteValues
 {
     private readonly GameTestHost _game;
 
-    public MenuFixture(DateTime? now = null, Action<MenuFixture>? beforeLoad = null)
+    public MenuFixture(DateTime? now = null, Action<MenuFixture>? beforeLoad = null, bool online = true)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 12, 25, 10, 30, 0, DateTimeKind.Local));
-        _game = new GameTestHost(new GameTestOptions { Clock = Clock });
+        _game = new GameTestHost(new GameTestOptions { Clock = Clock, Online = online });
         Ads = (FakeAdNetwork)_game.Ads;
         Runtime.SetService<IDevice>(Device);
         Runtime.SetService<IRemoteValues>(this);
