@@ -27,11 +27,13 @@ namespace Skyroll.Services;
 public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
+    private readonly RequestCounter _counter;
     private int _stopped;
 
-    private SkyrollServicesHost(WebApplication app, Uri baseAddress, ServicesDatabase database)
+    private SkyrollServicesHost(WebApplication app, Uri baseAddress, ServicesDatabase database, RequestCounter counter)
     {
         _app = app;
+        _counter = counter;
         BaseAddress = baseAddress;
         Database = database;
     }
@@ -44,6 +46,9 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
     public IServiceProvider Services => _app.Services;
 
     public int Port => BaseAddress.Port;
+
+    /// <summary>Requests received so far, every route and status included.</summary>
+    public int RequestCount => _counter.Count;
 
     /// <summary>Builds and starts a back end; <paramref name="logging"/> chooses where its log lines go.</summary>
     public static async Task<SkyrollServicesHost> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
@@ -99,6 +104,13 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
         });
 
         var app = builder.Build();
+        var counter = new RequestCounter();
+        app.Use((context, next) =>
+        {
+            // Counted on arrival, so a client that has its answer always sees itself counted.
+            counter.Add();
+            return next(context);
+        });
         app.UseMiddleware<ErrorAnswers>();
         app.UseRateLimiter();
         Routes.Map(app);
@@ -110,7 +122,7 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Skyroll.Services");
         log.LogInformation("Skyroll services listening on {Addresses} (database {Database}, schema version {Version}, dashboard {Dashboard})",
             string.Join(", ", addresses), database.Path, database.SchemaVersion, new Uri(baseAddress, "dashboard"));
-        return new SkyrollServicesHost(app, baseAddress, database);
+        return new SkyrollServicesHost(app, baseAddress, database, counter);
     }
 
     public static SkyrollServicesHost Start(ServicesOptions options, Action<ILoggingBuilder>? logging = null) =>
@@ -141,6 +153,15 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private sealed class RequestCounter
+    {
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        public void Add() => Interlocked.Increment(ref _count);
+    }
 
     /// <summary>Turns failures into answers: a reason for bad input, a bare 500 (and a log line) for our own faults.</summary>
     private sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> log)

@@ -18,10 +18,11 @@ public sealed class NewVolumerControllers : Component
     [ThreadStatic] private static NewVolumerControllers? _instance;
 
     /// <summary>
-    /// The remote switch for music and effects; the remote settings loader replaces it once it
-    /// runs. Until then audio is on.
+    /// The remote switch for music and effects: the remote settings holder's value (on when
+    /// shipped, and until network values say otherwise).
     /// </summary>
-    public static Func<bool> UseMusicAndSfx { get; set; } = static () => true;
+    public static Func<bool> UseMusicAndSfx { get; set; } = static () =>
+        GameRuntime.CurrentOrNull is not { } runtime || Services.Tarnis_RC_Vars.Of(runtime).use_music_and_sfx;
 
     /// <summary>The source whose volume is the music volume.</summary>
     public AudioSource? Music;
