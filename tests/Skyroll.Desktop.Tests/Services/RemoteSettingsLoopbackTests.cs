@@ -218,8 +218,9 @@ public sealed class RemoteSettingsLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void The_client_speaks_the_back_ends_routes()
+    public void The_client_speaks_the_back_ends_routes_and_event_names()
     {
+        Assert.Equal(Skyroll.Services.Dashboard.DashboardData.RewardedClosedEarlyEvent, AdManager.RewardedClosedEarlyEvent);
         Assert.Equal(Routes.ConnectivityCheck, ServiceEndpoints.ConnectivityCheckPath);
         Assert.Equal(Routes.SignIn, ServiceEndpoints.SignInPath);
         Assert.Equal(Routes.Config, ServiceEndpoints.RemoteConfigPath);
