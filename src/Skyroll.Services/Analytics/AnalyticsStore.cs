@@ -15,6 +15,14 @@ public sealed class AnalyticsStore(ServicesDatabase database, TimeProvider clock
         var now = clock.GetUtcNow();
         string received = Clock.Stamp(now);
         using var connection = database.Open();
+        lock (database.WriteGate)
+        {
+            return Store(connection, playerId, batch, now, received);
+        }
+    }
+
+    private static (int Accepted, int Duplicates) Store(Microsoft.Data.Sqlite.SqliteConnection connection, string playerId, EventBatch batch, DateTimeOffset now, string received)
+    {
         using var transaction = connection.BeginTransaction();
         long arrival;
         using (var last = connection.CreateCommand())

@@ -41,6 +41,13 @@ public sealed class ServicesDatabase
 
     public string Path { get; }
 
+    /// <summary>
+    /// Held by writers of this process around their transaction. SQLite takes one writer at a
+    /// time anyway; waiting here is a plain queue, where waiting inside SQLite is a retry loop
+    /// with sleeps that halves the throughput of concurrent batches.
+    /// </summary>
+    public object WriteGate { get; } = new();
+
     /// <summary>The schema version after the migrations ran.</summary>
     public int SchemaVersion { get; }
 
