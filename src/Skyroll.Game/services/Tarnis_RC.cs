@@ -36,14 +36,7 @@ public sealed class Tarnis_RC : Component
     private bool _registered;
     private bool _started;
 
-    public static Tarnis_RC? Instance
-    {
-        get
-        {
-            var instance = GameRuntime.CurrentOrNull?.GetService<Tarnis_RC>();
-            return instance ? instance : null;
-        }
-    }
+    public static Tarnis_RC? Instance => InstanceRegistry.Current<Tarnis_RC>();
 
     /// <summary>
     /// Raised after network values were applied, in place of the calls to the advert plug-in
@@ -61,14 +54,9 @@ public sealed class Tarnis_RC : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Runtime.SetService(this);
+        // One per game; a copy made later destroys its own object.
+        if (!Runtime.Instances.Claim(this, InstanceLifetime.Persistent)) return;
         _registered = true;
-        SceneObject.DontDestroyOnLoad(SceneObject);
         Tarnis_RC_Vars.Of(Runtime);
     }
 

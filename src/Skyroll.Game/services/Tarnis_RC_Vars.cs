@@ -1,6 +1,5 @@
 using System.Globalization;
 using Skyroll.Engine;
-using Skyroll.Game.Gameplay;
 
 namespace Skyroll.Game.Services;
 

@@ -5,6 +5,7 @@ using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Engine.Storage;
 using Skyroll.Game.Services;
+using Skyroll.Testing;
 
 namespace Skyroll.Desktop.Tests.Services;
 

@@ -91,7 +91,7 @@ public sealed class RemoteSettingsLoopbackTests : IDisposable
             var h = first.Holder;
             Assert.Equal((true, "2.1.0", false, "4", "45", "6", "3", "left", "[\"qa-1\"]"),
                 (h.use_force_update, h.app_version, h.use_music_and_sfx, h.change_cubemap_each_X_levels, h.IS_cooldown, h.show_IS_at_level_X, h.show_IS_every_Y, h.banner_close_position, h.qa_ids));
-            Assert.Same(h, first.Runtime.GetService<Skyroll.Game.Gameplay.IRemoteValues>());
+            Assert.Same(h, first.Runtime.GetService<Skyroll.Game.Services.IRemoteValues>());
 
             // Applied on the game thread, inside a frame of this runtime.
             Assert.Equal([(Environment.CurrentManagedThreadId, first.Runtime)], first.AppliedOn);
