@@ -23,7 +23,10 @@ public sealed class ServicesOptions
 
     public long MaxConcurrentConnections { get; init; } = 512;
 
-    /// <summary>Requests one client may make in a burst; a client is its bearer token, else its address.</summary>
+    /// <summary>
+    /// Requests one client may make in a burst; a client is its bearer token, else its address.
+    /// One address gets ten times as much in all, for the games and clients behind it.
+    /// </summary>
     public int RateLimitBurst { get; init; } = 120;
 
     /// <summary>Requests per second one client gets back after a burst.</summary>

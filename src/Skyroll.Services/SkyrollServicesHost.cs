@@ -92,15 +92,11 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
                 context.HttpContext.Response.Headers.RetryAfter = "1";
                 return ValueTask.CompletedTask;
             };
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(ClientKey(context), _ => new TokenBucketRateLimiterOptions
-                {
-                    TokenLimit = options.RateLimitBurst,
-                    TokensPerPeriod = options.RateLimitPerSecond,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
+            // Per client (its token, else its address), and under that a wider bucket per
+            // address, so that made-up tokens do not each buy a fresh bucket.
+            limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(
+                Bucket(context => "a:" + context.Connection.RemoteIpAddress, options.RateLimitBurst * 10, options.RateLimitPerSecond * 10),
+                Bucket(ClientKey, options.RateLimitBurst, options.RateLimitPerSecond));
         });
 
         var app = builder.Build();
@@ -128,7 +124,18 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
     public static SkyrollServicesHost Start(ServicesOptions options, Action<ILoggingBuilder>? logging = null) =>
         StartAsync(options, logging).GetAwaiter().GetResult();
 
-    /// <summary>A signed-in client is its token; anyone else is their address.</summary>
+    private static PartitionedRateLimiter<HttpContext> Bucket(Func<HttpContext, string> key, int burst, int perSecond) =>
+        PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            RateLimitPartition.GetTokenBucketLimiter(key(context), _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = Math.Max(1, burst),
+                TokensPerPeriod = Math.Max(1, perSecond),
+                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                QueueLimit = 0,
+                AutoReplenishment = true,
+            }));
+
+    /// <summary>A client with a token is its token; anyone else is their address.</summary>
     private static string ClientKey(HttpContext context) =>
         Http.RequestReading.BearerToken(context.Request) is { } token
             ? "t:" + Secrets.Base64Url(Secrets.Hash(token))

@@ -94,6 +94,11 @@ public sealed class RouteTests : IDisposable
         Assert.Contains(429, statuses);
         Assert.Equal(200, statuses[0]);
         Assert.Equal(200, (await limited.Post("/v1/push/register", quiet, null)).Status);
+
+        // Made-up tokens do not each get a bucket of their own: the address runs out.
+        var forged = new List<int>();
+        for (int i = 0; i < 80; i++) forged.Add((await limited.Post("/v1/push/register", "sky1_made-up-" + i, null)).Status);
+        Assert.Contains(429, forged);
     }
 
     [Fact]
