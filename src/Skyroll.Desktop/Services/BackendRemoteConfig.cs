@@ -29,9 +29,13 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
     private string? _token;
     private string? _environment;
     private bool _initialized;
+    private int _fetch;
+    private bool _answered;
 
-    public BackendRemoteConfig(IHttpClient http, INetworkReachability reachability, ServiceEndpoints endpoints, MainThreadQueue mainThread, string dataDirectory)
+    public BackendRemoteConfig(IHttpClient http, INetworkReachability reachability, ServiceEndpoints endpoints, MainThreadQueue mainThread, string dataDirectory,
+        TimeSpan? answerDeadline = null)
     {
+        AnswerDeadline = answerDeadline ?? TimeSpan.FromSeconds(6);
         _http = http;
         _reachability = reachability;
         _endpoints = endpoints;
@@ -41,6 +45,13 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
     }
 
     public event Action<ConfigResponse>? FetchCompleted;
+
+    /// <summary>
+    /// How long a fetch may take before it is answered from the cache (or the defaults), so a
+    /// launch never waits on a back end that accepts connections but does not answer. A network
+    /// answer that arrives later still refreshes the cache for the next launch.
+    /// </summary>
+    public TimeSpan AnswerDeadline { get; }
 
     public bool IsSignedIn
     {
@@ -64,6 +75,11 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
     {
         var done = new TaskCompletionSource();
         SignIn(_ => done.TrySetResult());
+        // The launch goes on without a sign-in that takes too long; one that succeeds later still counts.
+        _ = Task.Delay(AnswerDeadline).ContinueWith(_ => _mainThread.Post(() =>
+        {
+            if (done.TrySetResult()) Log.Warning($"Remote config: no sign-in answer within {AnswerDeadline.TotalSeconds:0.#} s; going on without.");
+        }), TaskScheduler.Default);
         return done.Task;
     }
 
@@ -80,9 +96,18 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
             ["userAttributes"] = userAttributes,
             ["appAttributes"] = appAttributes,
         });
+        int fetch = ++_fetch;
+        _answered = false;
         if (!CheckForInternetConnection()) AnswerLater(() => AnswerFromCache("no network"));
         else if (_token is null) AnswerLater(() => AnswerFromCache("not signed in"));
-        else Fetch(body, retryAfterSignIn: true);
+        else
+        {
+            Fetch(body, retryAfterSignIn: true);
+            _ = Task.Delay(AnswerDeadline).ContinueWith(_ => _mainThread.Post(() =>
+            {
+                if (fetch == _fetch && !_answered) AnswerFromCache($"no answer within {AnswerDeadline.TotalSeconds:0.#} s");
+            }), TaskScheduler.Default);
+        }
     }
 
     public bool GetBool(string key, bool fallback = false)
@@ -116,9 +141,14 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
         {
             if (result.Succeeded && ParseConfigs(result.Body) is { } configs)
             {
-                _current = configs;
                 _cached = configs;
                 SaveCache(result.Body);
+                if (_answered)
+                {
+                    Log.Info("Remote config: a late answer arrived; it is kept for the next launch.");
+                    return;
+                }
+                _current = configs;
                 Answer(ConfigOrigin.Remote, null);
             }
             else if (result.StatusCode == 401 && retryAfterSignIn)
@@ -178,6 +208,7 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
 
     private void AnswerFromCache(string reason)
     {
+        if (_answered) return;
         if (_cached is not null)
         {
             _current = _cached;
@@ -192,6 +223,7 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
 
     private void Answer(ConfigOrigin origin, string? reason)
     {
+        _answered = true;
         LastOrigin = origin;
         if (reason is not null) Log.Info($"Remote config: answering from {(origin == ConfigOrigin.Cached ? "the cache" : "the defaults")} ({reason}).");
         FetchCompleted?.Invoke(new ConfigResponse(origin, reason));

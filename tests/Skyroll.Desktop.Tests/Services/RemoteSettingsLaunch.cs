@@ -19,7 +19,7 @@ public sealed class RemoteSettingsLaunch : IDisposable
 {
     private readonly Action<LogEntry> _sink;
 
-    public RemoteSettingsLaunch(string dataDirectory, Uri? services, bool online = true)
+    public RemoteSettingsLaunch(string dataDirectory, Uri? services, bool online = true, TimeSpan? answerDeadline = null)
     {
         Settings = new FileSettingsStore(dataDirectory);
         Runtime = new GameRuntime(new RuntimeOptions { Settings = Settings });
@@ -29,7 +29,7 @@ public sealed class RemoteSettingsLaunch : IDisposable
         Recorder = new RecordingHttpClient(Http, Runtime);
         Reachability = new FakeReachability(online ? NetworkReachability.ViaLocalArea : NetworkReachability.None);
         var endpoints = new ServiceEndpoints(services ?? ClosedPort());
-        Client = new BackendRemoteConfig(Recorder, Reachability, endpoints, Runtime.MainThread, dataDirectory);
+        Client = new BackendRemoteConfig(Recorder, Reachability, endpoints, Runtime.MainThread, dataDirectory, answerDeadline);
         Runtime.SetService(endpoints);
         Runtime.SetService<IHttpClient>(Recorder);
         Runtime.SetService<INetworkReachability>(Reachability);

@@ -199,6 +199,30 @@ public sealed class RemoteSettingsLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void A_back_end_that_never_answers_leaves_the_launch_on_the_cache_after_a_bounded_wait()
+    {
+        using (var backend = Backend())
+        using (new RemoteSettingsLaunch(_data, backend.BaseAddress).Run())
+        {
+        }
+        // Accepts connections (into its backlog) and never answers.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var address = new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/");
+            using var launch = new RemoteSettingsLaunch(_data, address, answerDeadline: TimeSpan.FromMilliseconds(300)).Run();
+            Assert.Equal(ConfigOrigin.Cached, launch.Loader.AnswerOrigin);
+            Assert.Contains(launch.Lines, l => l.Contains("no answer within 0.3 s"));
+            AssertShipped(launch.Holder);
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
+    [Fact]
     public void A_damaged_cache_is_ignored_with_a_warning_and_the_next_network_answer_replaces_it_whole()
     {
         string cache = Path.Combine(_data, BackendRemoteConfig.CacheFileName);
