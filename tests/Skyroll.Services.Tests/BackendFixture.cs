@@ -14,7 +14,8 @@ namespace Skyroll.Services.Tests;
 /// </summary>
 public sealed class BackendFixture : IDisposable
 {
-    public BackendFixture(string? config = null, int rateLimitBurst = 10_000, int rateLimitPerSecond = 10_000, long maxBody = 512 * 1024, string? folder = null)
+    public BackendFixture(string? config = null, int rateLimitBurst = 10_000, int rateLimitPerSecond = 10_000, long maxBody = 512 * 1024, string? folder = null,
+        TimeSpan? headerTimeout = null, long maxConnections = 512)
     {
         _ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "skyroll-backend-" + Guid.NewGuid().ToString("N"));
@@ -32,6 +33,8 @@ public sealed class BackendFixture : IDisposable
             RateLimitBurst = rateLimitBurst,
             RateLimitPerSecond = rateLimitPerSecond,
             MaxRequestBodyBytes = maxBody,
+            RequestHeadersTimeout = headerTimeout ?? TimeSpan.FromSeconds(10),
+            MaxConcurrentConnections = maxConnections,
         };
         Host = SkyrollServicesHost.Start(Options, logging => logging.AddProvider(new Capture(Lines)));
         Http = new HttpClient { BaseAddress = Host.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };

@@ -102,6 +102,44 @@ public sealed class RouteTests : IDisposable
     }
 
     [Fact]
+    public async Task A_client_that_never_finishes_its_headers_is_cut_off_and_connections_beyond_the_limit_are_refused()
+    {
+        using var strict = new BackendFixture(headerTimeout: TimeSpan.FromSeconds(1), maxConnections: 2);
+
+        using var slow = new TcpClient();
+        await slow.ConnectAsync(IPAddress.Loopback, strict.Host.Port);
+        var stream = slow.GetStream();
+        await stream.WriteAsync("GET /generate_204 HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+        // Kestrel answers 408 and closes; either way the read ends instead of waiting forever.
+        var buffer = new byte[512];
+        using var hang = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        int read = await stream.ReadAsync(buffer, hang.Token);
+        string answer = System.Text.Encoding.ASCII.GetString(buffer, 0, read);
+        Assert.True(read == 0 || answer.StartsWith("HTTP/1.1 408", StringComparison.Ordinal), answer);
+
+        // Two connections held open; a third one is closed without an answer.
+        using var one = new TcpClient();
+        using var two = new TcpClient();
+        await one.ConnectAsync(IPAddress.Loopback, strict.Host.Port);
+        await two.ConnectAsync(IPAddress.Loopback, strict.Host.Port);
+        await Task.Delay(200);
+        using var three = new TcpClient();
+        await three.ConnectAsync(IPAddress.Loopback, strict.Host.Port);
+        var s3 = three.GetStream();
+        await s3.WriteAsync("GET /ping HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+        int got;
+        try
+        {
+            got = await s3.ReadAsync(buffer, hang.Token);
+        }
+        catch (IOException)
+        {
+            got = 0;
+        }
+        Assert.Equal(0, got);
+    }
+
+    [Fact]
     public async Task Without_addresses_it_binds_a_free_port_on_loopback_only()
     {
         Assert.Equal("127.0.0.1", _backend.Host.BaseAddress.Host);
