@@ -58,17 +58,17 @@ public sealed class RemoteSettingsTests
 
             // What the holder says is what the level does: a sky change every level.
             holder.change_cubemap_each_X_levels = "1";
-            Assert.False(StoredSettings.HasKey(GameManager.SkyboxIndexKey));
+            Assert.False(StoredKeys.SkyboxIndex.Exists);
             GameManager.instance!.nextLevel();
             host.StepFrames(2);
-            Assert.True(StoredSettings.HasKey(GameManager.SkyboxIndexKey));
+            Assert.True(StoredKeys.SkyboxIndex.Exists);
 
             // And a holder that says no change keeps the sky.
-            StoredSettings.DeleteKey(GameManager.SkyboxIndexKey);
+            StoredKeys.SkyboxIndex.Delete();
             holder.change_cubemap_each_X_levels = "";
             GameManager.instance!.nextLevel();
             host.StepFrames(2);
-            Assert.False(StoredSettings.HasKey(GameManager.SkyboxIndexKey));
+            Assert.False(StoredKeys.SkyboxIndex.Exists);
         }
         finally
         {

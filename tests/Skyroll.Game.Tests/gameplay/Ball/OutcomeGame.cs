@@ -23,32 +23,21 @@ namespace Skyroll.Game.Tests.Outcomes;
 /// </summary>
 public sealed class OutcomeGame : IDisposable
 {
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public UiTestDriver Ui { get; }
-    public ScriptedInput Input { get; }
+    private readonly GameTestHost _game;
+    private readonly Dictionary<EEvents, Action<EData>> _listeners = new();
+
+    public GameRuntime Runtime => _game.Runtime;
+    public HeadlessHost Host => _game.Host;
+    public UiTestDriver Ui => _game.Ui;
+    public ScriptedInput Input => _game.Input;
     public FakeAdNetwork Ads { get; }
     public List<(EEvents Event, EData Data)> Events { get; } = new();
-    public List<LogEntry> Log { get; } = new();
-
-    private readonly Action<LogEntry> _sink;
-    private readonly Dictionary<EEvents, Action<EData>> _listeners = new();
+    public List<LogEntry> Log => _game.Log.Entries;
 
     public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0)
     {
-        PlayerHolder.ResetForNewGame();
-        var input = Input = new ScriptedInput();
-        Runtime = new GameRuntime(new RuntimeOptions { Input = input });
-        Host = new HeadlessHost(Runtime);
-        Ui = new UiTestDriver(Host, input);
-        _sink = Log.Add;
-        Skyroll.Engine.Logging.Log.AddSink(_sink);
-        Ads = new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
-        Runtime.SetService<IAdNetwork>(Ads);
-        Runtime.SetService<INetworkReachability>(new FakeReachability());
-        var http = new FakeHttpClient(Runtime);
-        http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
-        Runtime.SetService<IHttpClient>(http);
+        _game = new GameTestHost();
+        Ads = (FakeAdNetwork)_game.Ads;
         foreach (var e in Enum.GetValues<EEvents>())
         {
             var ev = e;
@@ -59,9 +48,7 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Level.Set(storedLevel);
         StoredKeys.Keys.Set(keys);
         StoredKeys.Coins.Set(coins);
-        GameRoot.Compose(Runtime);
-        Runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        Host.StepFrames(5);
+        _game.Load(Level1Scene.SceneName, frames: 5);
         // The head-up display has come in and the connection check has answered.
         Host.StepSeconds(1f);
     }
@@ -113,8 +100,6 @@ public sealed class OutcomeGame : IDisposable
         Runtime.Scenes.Register("Teardown", _ => { });
         Runtime.Scenes.LoadScene("Teardown");
         Host.Step();
-        Skyroll.Engine.Logging.Log.RemoveSink(_sink);
-        PlayerHolder.ResetForNewGame();
-        Runtime.Dispose();
+        _game.Dispose();
     }
 }
