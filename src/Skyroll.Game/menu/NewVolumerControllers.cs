@@ -100,7 +100,8 @@ public sealed class NewVolumerControllers : Component
     /// <summary>Applies the remote switch; false silences music, effects and the rolling sound.</summary>
     public bool check_music_sfx_enabled()
     {
-        bool on = UseMusicAndSfx;
+        // The remote settings holder says whether this game has music and effects at all.
+        bool on = UseMusicAndSfx && (Runtime.GetService<Services.Tarnis_RC_Vars>()?.use_music_and_sfx ?? true);
         Log.Info("CHECK MUSIC : " + on);
         if (on)
         {
