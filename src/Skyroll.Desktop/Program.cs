@@ -223,6 +223,7 @@ public static class Program
         report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () => GameReport.Level());
+        report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)
