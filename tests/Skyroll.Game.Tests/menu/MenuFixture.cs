@@ -20,7 +20,8 @@ namespace Skyroll.Game.Tests.Menu;
 
 /// <summary>
 /// The shipped "Main Menu" scene, built by the game from content, in a headless game whose
-/// platform edge is fake: the clock, the device, the advert network and the network. The menu is worked with the pointer, through its buttons' names.
+/// platform edge is fake: the clock, the device, the advert network and the network. The menu
+/// is worked with the pointer, through its buttons' paths.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
