@@ -128,6 +128,16 @@ public static class Program
             }
             else if (options.RecordFile is not null)
             {
+                TextWriter recording;
+                try
+                {
+                    recording = InputRecorder.OpenFile(options.RecordFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Skyroll: --record: cannot write '{options.RecordFile}': {e.Message}");
+                    return 2;
+                }
                 var info = new InputRecordingInfo
                 {
                     Seed = seed,
@@ -138,7 +148,7 @@ public static class Program
                     FrameTime = HeadlessRunner.FrameTime,
                 };
                 var inner = input;
-                input = source => recorder = InputRecorder.ToFile(inner(source), options.RecordFile, info);
+                input = source => recorder = new InputRecorder(inner(source), recording, info);
             }
 
             var clock = Stopwatch.StartNew();
@@ -150,7 +160,18 @@ public static class Program
             recorder?.Dispose();
             recorder = null;
             runtime.Settings.Save();
-            if (options.ReportFile is not null) report.Write(runtime, options.ReportFile);
+            if (options.ReportFile is not null)
+            {
+                try
+                {
+                    report.Write(runtime, options.ReportFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Skyroll: could not write the report '{options.ReportFile}': {e.Message}");
+                    if (code == 0) code = 1;
+                }
+            }
             return code;
         }
         finally

@@ -27,10 +27,10 @@ public static class CommandLineParser
         new("--frames", "N", false, "run N frames, then quit", (o, v) => o with { Frames = Int("--frames", v!, 1) }),
         new("--seconds", "S", false, "run S seconds of game frames, then quit", (o, v) => o with { Seconds = Seconds(v!) }),
         new("--autopilot", "MODE", true, "let the autopilot play: finish (default) or fall", (o, v) => o with { Autopilot = v ?? "default" }),
-        new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = v }),
+        new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = Output("--record", v!) }),
         new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
-        new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = v }),
-        new("--report", "FILE", false, "write a JSON summary of the run to FILE at exit", (o, v) => o with { ReportFile = v }),
+        new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = Output("--screenshot", v!) }),
+        new("--report", "FILE", false, "write a JSON summary of the run to FILE at exit", (o, v) => o with { ReportFile = Output("--report", v!) }),
         new("--services", "URL", false, "talk to this services host instead of starting one on loopback", ServicesHost),
         new("--ads", "always|never|RATIO", false, "how often the simulated advert network fills (RATIO 0 to 1)", AdsSetting),
         new("--fps", "N", false, "frame-rate cap of the window, 0 for none (default: 60)", (o, v) => o with { FrameRateCap = Int("--fps", v!, 0) }),
@@ -113,6 +113,9 @@ public static class CommandLineParser
         if (n < min) throw new CommandLineException($"{name}: {n} is below the least allowed value {min}");
         return n;
     }
+
+    private static string Output(string name, string value)
+        => Hosting.OutputFiles.Problem(value) is { } problem ? throw new CommandLineException($"{name}: {problem}") : value;
 
     private static double Seconds(string value)
     {

@@ -37,6 +37,29 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
     }
 
+    [Theory]
+    [InlineData("0x7F800000")]
+    [InlineData("0xFF800000")]
+    [InlineData("0x7FC00000")]
+    public void A_stored_float_that_JSON_cannot_hold_is_reported_by_its_bits(string bits)
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $"{{\"format\":1,\"int\":{{\"level\":2}},\"float\":{{\"giftBox\":\"{bits}\",\"SFXSlider\":0.5}},\"string\":{{}}}}");
+        var report = Path.Combine(_dir, "report.json");
+        for (int run = 0; run < 2; run++)
+        {
+            var (code, _, err) = Run("--headless", "--frames", "5", "--data-dir", data, "--report", report);
+            Assert.True(code == 0, err);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var settings = json.RootElement.GetProperty("settings");
+            Assert.Equal(bits, settings.GetProperty("giftBox").GetString());
+            Assert.Equal(0.5, settings.GetProperty("SFXSlider").GetDouble());
+            Assert.False(File.Exists(report + ".tmp"));
+        }
+    }
+
     [Fact]
     public void Seconds_turn_into_frames_of_a_sixtieth()
     {
