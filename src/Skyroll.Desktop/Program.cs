@@ -81,7 +81,7 @@ public static class Program
                 Level = replay.Info.Level > 0 ? replay.Info.Level : options.Level,
                 WindowWidth = replay.Info.ScreenWidth > 0 ? replay.Info.ScreenWidth : options.WindowWidth,
                 WindowHeight = replay.Info.ScreenHeight > 0 ? replay.Info.ScreenHeight : options.WindowHeight,
-                Frames = options.Frames ?? replay.EndFrame,
+                Frames = options.Frames ?? ReplayFrames(replay, options.Headless, stderr),
             };
         }
 
@@ -179,6 +179,14 @@ public static class Program
             recorder?.Dispose();
             report.Detach();
         }
+    }
+
+    /// <summary>The frames a replay runs without --frames: its own, but a headless run keeps its ten-minute cap.</summary>
+    internal static int ReplayFrames(ReplayInput replay, bool headless, TextWriter stderr)
+    {
+        if (!headless || replay.EndFrame <= HeadlessRunner.DefaultFrameLimit) return replay.EndFrame;
+        stderr.WriteLine($"Skyroll: the replay runs to frame {replay.EndFrame}; a headless run stops at {HeadlessRunner.DefaultFrameLimit} (give --frames for more).");
+        return HeadlessRunner.DefaultFrameLimit;
     }
 
     private static SimulatedAdSettings AdSettingsFor(DesktopOptions options) => new()

@@ -139,8 +139,9 @@ public static class CommandLineParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
             throw new CommandLineException($"--window: '{value}' is not WIDTHxHEIGHT, for example 540x960");
-        if (w < 64 || h < 64 || w > 16384 || h > 16384)
-            throw new CommandLineException($"--window: {w}x{h} is outside 64 to 16384 pixels a side");
+        const int min = Skyroll.Engine.Input.ReplayInput.MinScreenSide, max = Skyroll.Engine.Input.ReplayInput.MaxScreenSide;
+        if (w < min || h < min || w > max || h > max)
+            throw new CommandLineException($"--window: {w}x{h} is outside {min} to {max} pixels a side");
         return o with { WindowWidth = w, WindowHeight = h };
     }
 

@@ -60,6 +60,34 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("1 0 0 0 0 0 NaN 0 0 0 0 0", "line 3: horizontal 'NaN' is not a finite number")]
+    [InlineData("1 Infinity 5 1 1 0 0 0 0 0 0 0", "line 3: pointer x 'Infinity' is not a finite number")]
+    [InlineData("1 5 1e39 1 1 0 0 0 0 0 0 0", "line 3: pointer y '1e39' is not a finite number")]
+    [InlineData("1 5 5 0 0 0 0 0 0 0 2147483647 2147483647", "line 3: screen width 2147483647 is above")]
+    [InlineData("end 2147483647", "line 3: the closing frame 2147483647 is beyond")]
+    public void A_hostile_replay_is_refused_with_one_line_naming_the_file_and_line(string line, string message)
+    {
+        var file = Path.Combine(_dir, "bad.rec");
+        File.WriteAllText(file, "skyroll-input 1 seed=3 scene=Level1 level=1 screen=540x960 frameTime=0.016666668\n# columns\n" + line + "\n");
+        var (code, stdout, err) = Run("--headless", "--replay", file, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"Skyroll: cannot replay: {file} {message}", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData(600, true, 600, false)]
+    [InlineData(HeadlessRunner.DefaultFrameLimit + 1, true, HeadlessRunner.DefaultFrameLimit, true)]
+    [InlineData(HeadlessRunner.DefaultFrameLimit + 1, false, HeadlessRunner.DefaultFrameLimit + 1, false)]
+    public void A_headless_replay_keeps_the_ten_minute_cap(int end, bool headless, int frames, bool said)
+    {
+        var replay = Skyroll.Engine.Input.ReplayInput.Parse($"skyroll-input 1\nend {end}\n");
+        var err = new StringWriter();
+        Assert.Equal(frames, Program.ReplayFrames(replay, headless, err));
+        Assert.Equal(said, err.ToString().Contains("--frames"));
+    }
+
     [Fact]
     public void Seconds_turn_into_frames_of_a_sixtieth()
     {
