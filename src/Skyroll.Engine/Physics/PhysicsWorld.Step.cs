@@ -26,8 +26,10 @@ public sealed partial class PhysicsWorld
         StepSeconds = dt;
         SyncBodiesIn(dt);
         SyncStaticsIn(dt);
+        CheckBeforeStep();
         _triggers.ClearCurrent();
-        _world.Step(dt, false);
+        StepSolver(dt);
+        CheckAfterStep();
         SyncBodiesOut();
         CollectCollisions();
         KeepSleepingTriggers();

@@ -102,11 +102,13 @@ public partial class PlayerContrtoller : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        Runtime.Physics.Fault -= OnPhysicsFault;
         if (ReferenceEquals(GameRuntime.CurrentOrNull?.GetService<InstanceSlot>()?.Controller, this)) instance = null;
     }
 
     protected override void Start()
     {
+        Runtime.Physics.Fault += OnPhysicsFault;
         checkPoint = Vector3.Zero;
         if (playerCam == null) playerCam = controll != null && controll.vCam != null ? controll.vCam : SceneObject.FindFirst<VirtualFollowCamera>();
         if (playerCam != null) playerCamPos = playerCam.Transform.Position;
