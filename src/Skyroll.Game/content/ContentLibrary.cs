@@ -19,6 +19,8 @@ public sealed class ContentLibrary : IResourceProvider
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly List<(string Prefix, Func<string, object?> Read)> _readers = new();
     private readonly List<ContentError> _problems = new();
+    // The trees being read right now, outermost first: a prefab met again among them includes itself.
+    private readonly List<string> _reading = new();
 
     public ContentLibrary(string root, ResourceLibrary resources)
     {
@@ -56,8 +58,28 @@ public sealed class ContentLibrary : IResourceProvider
                 return asset;
             }
         }
+        int cycle = _reading.IndexOf(path);
+        if (cycle >= 0)
+        {
+            var files = _reading.Skip(cycle).Append(path).Select(p => Path.GetRelativePath(_root, FileFor(p)).Replace('\\', '/'));
+            var error = new ContentError(path, $"prefab \"{path}\" includes itself: {string.Join(" -> ", files)}");
+            Log.Error($"Content {error}");
+            _problems.Add(error);
+            return null;
+        }
         var file = FileFor(path);
-        if (File.Exists(file)) asset = ReadTree(file, path);
+        if (File.Exists(file))
+        {
+            _reading.Add(path);
+            try
+            {
+                asset = ReadTree(file, path);
+            }
+            finally
+            {
+                _reading.RemoveAt(_reading.Count - 1);
+            }
+        }
         _loaded[path] = asset;
         return asset;
     }
