@@ -69,20 +69,33 @@ public static partial class Level1Scene
     /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...).</summary>
     public static int CountLevelTemplates(string contentRoot)
     {
-        var dir = Path.Combine(contentRoot, "levels");
-        if (!Directory.Exists(dir)) return 0;
-        var numbers = new HashSet<int>();
-        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
-        {
-            var m = LevelFile().Match(Path.GetFileName(f));
-            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-        }
+        var numbers = LevelTemplateNumbers(contentRoot);
         int n = 0;
-        while (numbers.Contains(n + 1)) n++;
+        while (n < numbers.Count && numbers[n] == n + 1) n++;
         if (n < numbers.Count) Log.Warning($"Level templates are numbered with a gap after Level{n}; only the first {n} are played in order.");
         return n;
     }
 
-    [GeneratedRegex(@"^Level(\d+)\.json$")]
+    /// <summary>
+    /// The numbers of the level template files, in order. Only "Level" + a number from 1 to
+    /// 999999 in ASCII digits, without a leading zero, + ".json" is a template name: any other
+    /// file that starts like one is passed over with a log line.
+    /// </summary>
+    public static List<int> LevelTemplateNumbers(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "levels");
+        var numbers = new SortedSet<int>();
+        if (!Directory.Exists(dir)) return new List<int>();
+        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
+        {
+            var name = Path.GetFileName(f);
+            var m = LevelFile().Match(name);
+            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            else Log.Warning($"Level templates: '{name}' is not a template name (Level1.json, Level2.json, ...); it is ignored.");
+        }
+        return numbers.ToList();
+    }
+
+    [GeneratedRegex(@"^Level([1-9][0-9]{0,5})\.json$", RegexOptions.CultureInvariant)]
     private static partial Regex LevelFile();
 }
