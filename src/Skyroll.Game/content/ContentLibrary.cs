@@ -12,7 +12,7 @@ namespace Skyroll.Game.Content;
 /// trees become dormant templates; problems in a file are logged once, naming the file.
 /// Custom readers handle other kinds of asset by path prefix.
 /// </summary>
-public sealed class ContentLibrary : IResourceProvider
+public sealed partial class ContentLibrary : IResourceProvider
 {
     private readonly string _root;
     private readonly ResourceLibrary _resources;
@@ -34,6 +34,44 @@ public sealed class ContentLibrary : IResourceProvider
     public IReadOnlyList<ContentError> Problems => _problems;
 
     public string Root => _root;
+
+    private int? _levelCount;
+
+    /// <summary>How many level templates the game plays in order (counted once).</summary>
+    public int LevelCount => _levelCount ??= CountLevelTemplates(_root);
+
+    /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...) under <paramref name="contentRoot"/>.</summary>
+    public static int CountLevelTemplates(string contentRoot)
+    {
+        var numbers = LevelTemplateNumbers(contentRoot);
+        int n = 0;
+        while (n < numbers.Count && numbers[n] == n + 1) n++;
+        if (n < numbers.Count) Log.Warning($"Level templates are numbered with a gap after Level{n}; only the first {n} are played in order.");
+        return n;
+    }
+
+    /// <summary>
+    /// The numbers of the level template files, in order. Only "Level" + a number from 1 to
+    /// 999999 in ASCII digits, without a leading zero, + ".json" is a template name: any other
+    /// file that starts like one is passed over with a log line.
+    /// </summary>
+    public static List<int> LevelTemplateNumbers(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "levels");
+        var numbers = new SortedSet<int>();
+        if (!Directory.Exists(dir)) return new List<int>();
+        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
+        {
+            var name = Path.GetFileName(f);
+            var m = LevelFile().Match(name);
+            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            else Log.Warning($"Level templates: '{name}' is not a template name (Level1.json, Level2.json, ...); it is ignored.");
+        }
+        return numbers.ToList();
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^Level([1-9][0-9]{0,5})\.json$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
+    private static partial System.Text.RegularExpressions.Regex LevelFile();
 
     /// <summary>Reads paths that start with <paramref name="prefix"/> with a reader of its own.</summary>
     public void AddReader(string prefix, Func<string, object?> read) => _readers.Add((prefix, read));

@@ -3,6 +3,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Physics;
 using Skyroll.Engine.Tests.Core;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Physics;
 
