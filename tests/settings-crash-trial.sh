@@ -36,12 +36,13 @@ EXE="$PWD/src/Skyroll.Desktop/bin/Debug/net10.0/Skyroll"
 
 WORK=$(mktemp -d "${TMPDIR:-/tmp}/skyroll-crash-trial.XXXXXX")
 trap 'rm -rf "$WORK"' EXIT
-JOBS=${TRIAL_JOBS:-4}
+cores=$(nproc 2>/dev/null || echo 2)
+JOBS=${TRIAL_JOBS:-$(( cores < 8 ? cores : 8 ))}
 export EXE WORK
 
-# The winning run, and the short start that the second and third runs and the probe make.
-export WIN_ARGS="--headless --scene Level1 --autopilot"
-export START_ARGS="--headless --scene Level1 --frames 5"
+# The short start that the second and third runs and the probe make (offline: the back end is
+# not what is tried here, and starting it would double the time). The winning run is chosen below.
+export START_ARGS="--headless --offline --scene Level1 --frames 5"
 
 # strace filters: only the calls that touch the settings files or their folder.
 paths() { local d=$1; echo "-P $d -P $d/settings.json -P $d/settings.json.tmp -P $d/settings.json.bak"; }
@@ -66,17 +67,25 @@ export -f seed
 state_of() { (cd "$1" && for f in settings.json*; do [ -e "$f" ] && echo "$f $(md5sum < "$f")"; done) | md5sum | cut -c1-12; }
 export -f state_of
 
-# Every settings call of a run, as "name index" (the index counts calls of that name, as strace's
-# injection counts them), from a trace of a run that was not killed.
+# Every settings call of a run, as "line name index" (the index counts calls of that name, as
+# strace's injection counts them), from a trace of a run that was not killed.
 calls() {
-  awk '$2 ~ /^[a-z0-9_]+\(/ { name = $2; sub(/\(.*/, "", name); n[name]++; print name, n[name] }' "$1"
+  awk '$2 ~ /^[a-z0-9_]+\(/ { name = $2; sub(/\(.*/, "", name); n[name]++; print NR, name, n[name] }' "$1"
 }
 
-# 1. The winning run, traced: it must save the win and flush the folder after each rename.
-seed "$WORK/clean"
-strace -f -qq -s 4096 -o "$WORK/clean.trace" $(paths "$WORK/clean") "$EXE" $WIN_ARGS --data-dir "$WORK/clean" >/dev/null 2>&1
-WON=$(values "$WORK/clean" | grep -E '^"(level|Coins|Keys)"' | tr '\n' ' ')
-case "$WON" in *'"level": 1 '*) ;; *) say "FAILED: the winning run did not win (stored: $WON)"; exit 1 ;; esac
+# 1. The winning run, traced: the autopilot plays one of the first levels (the first it wins),
+#    which must save the win and flush the folder after each rename.
+for level in 1 2 3 4 5; do
+  export WIN_ARGS="--headless --offline --scene Level1 --level $level --autopilot"
+  rm -rf "$WORK/clean" "$WORK/clean.report.json"
+  seed "$WORK/clean"
+  strace -f -qq -s 4096 -o "$WORK/clean.trace" $(paths "$WORK/clean") "$EXE" $WIN_ARGS --data-dir "$WORK/clean" </dev/null >/dev/null 2>&1
+  WON=$(values "$WORK/clean" | grep -E '^"(level|Coins|Keys)"' | tr '\n' ' ')
+  case "$WON" in *"\"level\": $level "*) break ;; esac
+  say "the autopilot did not win level $level (stored: $WON); trying the next"
+  level=""
+done
+[ -n "$level" ] || { say "FAILED: the autopilot won none of the first five levels"; exit 1; }
 grep -qE 'rename\(.*settings\.json\.tmp", ".*settings\.json"\)' "$WORK/clean.trace" || { say "FAILED: no save renamed its temporary file"; exit 1; }
 # After each rename into place: the folder opened, flushed and closed, before anything else.
 awk -v dir="\"$WORK/clean\"" '
@@ -88,14 +97,12 @@ awk -v dir="\"$WORK/clean\"" '
   || { say "FAILED: a save does not flush the folder right after its rename"; exit 1; }
 
 # The calls of the save that first writes the win: from its creation of the folder to the next.
-win_write=$(grep -n 'pwrite64(.*\\"level\\": 1,' "$WORK/clean.trace" | head -1 | cut -d: -f1)
+win_write=$(grep -nE "pwrite64\(.*\\\\\"level\\\\\": $level(,|\\\\n)" "$WORK/clean.trace" | head -1 | cut -d: -f1)
 [ -n "$win_write" ] || { say "FAILED: no save wrote the won level"; exit 1; }
 from=$(head -n "$win_write" "$WORK/clean.trace" | grep -n 'mkdir(' | tail -1 | cut -d: -f1)
 to=$(tail -n +"$((win_write + 1))" "$WORK/clean.trace" | grep -n 'mkdir(' | head -1 | cut -d: -f1)
-calls "$WORK/clean.trace" > "$WORK/all-calls"
-if [ -n "$to" ]; then to=$((win_write + to - 1)); else to=$(grep -c . "$WORK/all-calls"); fi
-# calls() numbers only call lines; the trace has nothing else with -qq, so line numbers agree.
-sed -n "${from},${to}p" "$WORK/all-calls" > "$WORK/first-kills"
+if [ -n "$to" ]; then to=$((win_write + to - 1)); else to=$(wc -l < "$WORK/clean.trace"); fi
+calls "$WORK/clean.trace" | awk -v from="$from" -v to="$to" '$1 >= from && $1 <= to { print $2, $3 }' > "$WORK/first-kills"
 
 # 2. The first kill, at each call of the last save; states that are alike are tried once.
 kill_first() {
@@ -121,7 +128,7 @@ while read -r state name index; do
   # The second run's calls, from a trace of it on a copy of this state.
   cp -a "$dir/data" "$dir/traced"
   strace -f -qq -o "$dir/second.trace" $(paths "$dir/traced") "$EXE" $START_ARGS --data-dir "$dir/traced" </dev/null >/dev/null 2>&1
-  calls "$dir/second.trace" | while read -r n2 i2; do echo "$state $name $index $n2 $i2"; done
+  calls "$dir/second.trace" | while read -r _ n2 i2; do echo "$state $name $index $n2 $i2"; done
 done < "$WORK/first-states" > "$WORK/second-kills"
 
 # 3. The second kill, at each call of the next start's load and save; then a clean start on each
