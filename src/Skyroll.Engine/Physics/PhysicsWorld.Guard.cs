@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
+            if (c.PoseChecked && !c.IsMover) continue;
+            c.PoseChecked = true;
             if (Problem(c.JitterBody!) is { } problem)
             {
                 Report(c, problem, "it is taken out of the world");

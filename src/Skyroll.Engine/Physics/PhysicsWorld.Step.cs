@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld
             if (tr.Version != c.SyncedVersion)
             {
                 c.SyncedVersion = tr.Version;
+                c.PoseChecked = false;
                 if (tr.LossyScale != c.SyncedScale)
                 {
                     _scratchColliders.Add(c);

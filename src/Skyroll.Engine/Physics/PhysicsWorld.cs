@@ -190,6 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.SyncedScale = tr.LossyScale;
         c.IsMover = false;
         c.StepSinceCreation = false;
+        c.PoseChecked = false;
         _statics.Add(c);
     }
 
