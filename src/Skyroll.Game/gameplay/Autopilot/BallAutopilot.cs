@@ -31,7 +31,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
 
     private IInputSource? _previousSource;
     private LevelRoute? _route;
-    private PlayerContrtoller? _ball;
+    private IRollingBall? _ball;
     private int _segment;
     private int _seenRespawns;
     private bool _pressing;
@@ -60,12 +60,12 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     private bool _finished, _lost;
     private int _falls;
 
-    public bool Finished => _ball != null ? _ball.Finished : _finished;
+    public bool Finished => Alive(_ball) ? _ball!.Finished : _finished;
 
-    public bool Lost => _ball != null ? _ball.Lost : _lost;
+    public bool Lost => Alive(_ball) ? _ball!.Lost : _lost;
 
     /// <summary>Falls off the track so far (the one that lost the level included).</summary>
-    public int Falls => _ball != null ? _ball.Falls : _falls;
+    public int Falls => Alive(_ball) ? _ball!.Falls : _falls;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
@@ -89,9 +89,9 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     public void LateUpdate()
     {
         Frames++;
-        if (_ball != null)
+        if (Alive(_ball))
         {
-            _finished = _ball.Finished;
+            _finished = _ball!.Finished;
             _lost = _ball.Lost;
             _falls = _ball.Falls;
         }
@@ -106,7 +106,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         if (_ball.Respawns != _seenRespawns)
         {
             _seenRespawns = _ball.Respawns;
-            _segment = SegmentAheadOf(PlayerContrtoller.checkPoint);
+            _segment = SegmentAheadOf(_ball.RespawnPoint);
         }
         _segment = TrackSegment(body.Position);
 
@@ -148,10 +148,10 @@ public sealed class BallAutopilot : Component, ILateUpdatable
 
     private bool Bind()
     {
-        if (_ball == null)
+        if (!Alive(_ball))
         {
-            _ball = PlayerContrtoller.instance;
-            if (_ball == null) return false;
+            _ball = (IRollingBall?)PlayerContrtoller.instance ?? Startup.OnBoardLevel.instance;
+            if (_ball is null) return false;
             // A new level: lift the finger first, so the new ball does not take the old drag for a swipe.
             _finished = _lost = false;
             _falls = 0;
@@ -166,9 +166,12 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             _route = SceneObject.FindFirst<LevelRoute>();
             _segment = 0;
         }
-        return _ball != null && _route != null && _route.points.Length >= 2
-            && _ball.controll != null && _ball.controll.rb != null;
+        return Alive(_ball) && _route != null && _route.points.Length >= 2
+            && _ball!.controll != null && _ball.controll.rb != null;
     }
+
+    // A ball of a scene that was unloaded reads as gone, as every destroyed component does.
+    private static bool Alive(IRollingBall? ball) => ball is Component c && c;
 
     /// <summary>The velocity that follows the route from <paramref name="segment"/>: towards a point ahead, slower before turns and drops.</summary>
     private Vector3 RouteVelocity(int segment, Vector3 ball)

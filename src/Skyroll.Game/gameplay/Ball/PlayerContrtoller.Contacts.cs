@@ -134,7 +134,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
     }
 
     /// <summary>A burst of sparks at the first contact point, facing out along the contact normal.</summary>
-    private static void Spark(Collision collision)
+    internal static void Spark(Collision collision)
     {
         if (collision.ContactCount == 0) return;
         var template = GameResources.Load("Spark");

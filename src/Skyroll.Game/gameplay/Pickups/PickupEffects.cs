@@ -1,0 +1,83 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Resources;
+using Skyroll.Engine.Tweening;
+using Skyroll.Engine.UI;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>What a coin or key pickup shows, alike for every ball that collects them (the classic ball, the onboarding ball).</summary>
+public static class PickupEffects
+{
+    /// <summary>A counter coin from the head-up display's pool rises by <paramref name="coinUp"/> and fades, in real time, then goes back to the pool.</summary>
+    public static void RiseCounterCoin(Vector3 coinUp)
+    {
+        var pool = CoinCollection.instance;
+        var shown = pool?.Provide();
+        if (pool is null || shown is null) return;
+        var rise = new Vector2(coinUp.X, coinUp.Y);
+        var rect = shown.GetComponent<RectTransform>();
+        if (rect is not null) rect.TweenAnchoredPosition(rect.AnchoredPosition + rise, 0.75f).SetRealTime();
+        else shown.Transform.TweenLocalMove(shown.Transform.LocalPosition + coinUp, 0.75f).SetRealTime();
+
+        var fade = shown.GetComponent<IAlphaTarget>();
+        if (fade is null)
+        {
+            Back();
+            return;
+        }
+        fade.TweenAlpha(0f, 0.75f).SetDelay(0.25f).SetRealTime().OnComplete(Back);
+
+        void Back()
+        {
+            if (!shown) return;
+            Tweens.Kill(shown.Transform);
+            if (rect is not null)
+            {
+                Tweens.Kill(rect);
+                rect.AnchoredPosition -= rise;
+            }
+            else
+            {
+                shown.Transform.LocalPosition -= coinUp;
+            }
+            if (fade is not null) fade.Alpha = 1f;
+            pool.Forsake(shown);
+        }
+    }
+
+    /// <summary>After a key was counted: the pickup effect where it was, the key gone, and the counter's effect for a second.</summary>
+    public static void KeyPickup(SceneObject key, SceneObject? keyEffect, SceneObject? counterEffect, Text? keyText)
+    {
+        if (keyEffect is not null && key) Component.Instantiate(keyEffect, key.Transform.Position, Quaternion.Identity);
+        if (key) Component.Destroy(key);
+        if (counterEffect is not null)
+        {
+            var parent = keyText ? keyText!.Transform.Parent : null;
+            var effect = Component.Instantiate(counterEffect, parent);
+            Component.Destroy(effect, 1f);
+        }
+    }
+
+    /// <summary>Puts ball model <paramref name="n"/> ("Balls/" + (n + 1) + its name) on <paramref name="ball"/>; null, with a log line, when there is none.</summary>
+    public static SceneObject? AttachBallModel(Transform ball, string[] names, int n)
+    {
+        if (n < 0 || n >= names.Length)
+        {
+            Skyroll.Engine.Logging.Log.Warning($"No ball model is listed for ball {n}.");
+            return null;
+        }
+        string path = "Balls/" + (n + 1) + names[n];
+        var template = GameResources.Load(path);
+        if (template is null)
+        {
+            Skyroll.Engine.Logging.Log.Warning($"Ball model \"{path}\" is missing.");
+            return null;
+        }
+        var model = Component.Instantiate(template, ball);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.Transform.LocalScale = Vector3.One;
+        return model;
+    }
+}
