@@ -14,8 +14,13 @@ public static class GameScenes
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
         runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
+        runtime.Scenes.Register(MainMenuScene.SceneName, MainMenuScene.Build);
         runtime.Scenes.Register(TutorialLevelScene.SceneName, TutorialLevelScene.Build);
         Dev.ObstacleGalleryScene.Register(runtime);
         Dev.LevelPreviewScene.Register(runtime, Content.GameContent.Of(runtime).LevelCount);
     }
+
+    /// <summary>The registered name for a name given on the command line ("MainMenu" is the menu).</summary>
+    public static string Canonical(string name) =>
+        string.Equals(name, MainMenuScene.ShortName, StringComparison.OrdinalIgnoreCase) ? MainMenuScene.SceneName : name;
 }
