@@ -105,7 +105,12 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
 
     protected override void Awake() => Runtime.Instances.Claim(this);
 
-    protected override void OnDestroy() => Runtime.Instances.Release(this);
+    protected override void OnDestroy()
+    {
+        Runtime.Instances.Release(this);
+        var ads = AdManager.Main;
+        if (ads) ads!.BannerHeld = false;
+    }
 
     protected override void Start()
     {
@@ -114,6 +119,13 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
         _respawn = rb != null ? rb.Position : Transform.Position;
         BallGFX = PickupEffects.AttachBallModel(Transform, BallsName, StoredKeys.SelectedBall.Get());
         if (magnet) magnet!.SetActive(false);
+        // No adverts while a first-time player learns to steer, not even the banner.
+        var ads = AdManager.Main;
+        if (ads)
+        {
+            ads!.BannerHeld = true;
+            ads.DestroyBannerAd();
+        }
 
         KeyCollected = 0;
         ShowKeys();

@@ -21,6 +21,7 @@ public sealed class OnBoardLevelTests : IDisposable
     public OnBoardLevelTests()
     {
         _ads = (FakeAdNetwork)_game.Ads;
+        _ads.IsBannerReady = true;
         _game.Load(TutorialLevelScene.SceneName, frames: 2);
     }
 
@@ -47,7 +48,7 @@ public sealed class OnBoardLevelTests : IDisposable
         Assert.NotNull(Ball.controll);
         Assert.NotNull(Ball.BallGFX);
         Assert.Null(_game.Find("Canvas/GamePlayPanel/Chances"));
-        Assert.Null(_game.Find("Canvas/GamePlayPanel/TopBar/PauseButton"));
+        Assert.DoesNotContain(SceneObject.FindAll<Button>(), b => b.Name is "PauseButton" or "NoThanksButton" or "RestartButton" or "HomeButton");
         Assert.Equal("HOLD AND DRAG TO ROLL", Shown("Canvas/GamePlayPanel/TutorialText/Hint/HintText"));
         Assert.Null(_game.Find("Canvas/GamePlayPanel/MagnetButton"));
         Assert.Equal(["level_0_start"], AnalyticsEvents.Recorder.Names());
@@ -58,6 +59,8 @@ public sealed class OnBoardLevelTests : IDisposable
     public void The_autopilot_finishes_it_and_the_free_double_and_continue_hand_over_to_level_play()
     {
         var hints = SceneObject.FindFirst<TutorialHints>()!;
+        _game.Step(10);
+        Assert.False(_ads.IsBannerShowing);
         var pilot = Drive();
         _game.StepUntil(() => pilot.Finished, 60 * 90, "the finish");
         // The player's hand takes over from the autopilot's for the panels.
@@ -93,6 +96,9 @@ public sealed class OnBoardLevelTests : IDisposable
         Assert.Equal(1, StoredKeys.OnBoardLevel.Get());
         Assert.Equal(0, StoredKeys.Level.Get());
         Assert.Empty(_ads.Shows);
+        // Level play has its banner back.
+        _game.Step(5);
+        Assert.True(_ads.IsBannerShowing);
         Assert.Equal(
             ["level_0_start", "level_0_checkpoint1_crossed", "level_0_checkpoint2_crossed", "level_0_win", "level_0_winpanel_continue", "firstscene_loading_completion"],
             AnalyticsEvents.Recorder.Names().Where(n => n.StartsWith("level_0_") || n.StartsWith("firstscene_")).ToArray());
