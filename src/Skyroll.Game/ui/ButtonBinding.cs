@@ -8,16 +8,13 @@ namespace Skyroll.Game.UI;
 /// <summary>
 /// Wires the button on this object to a parameterless public method of a component, by the
 /// component's type name and the method's name, so that scene content can bind its buttons
-/// (for example the magnet button to GameManager.Magnet). With <see cref="argument"/> set, the
-/// method takes that one text instead (the privacy prompt's buttons pass "agree" and "cross").
+/// (for example the magnet button to GameManager.Magnet).
 /// </summary>
 public sealed class ButtonBinding : Component
 {
     public SceneObject? target;
     public string component = "";
     public string method = "";
-    /// <summary>The text passed to a method of one string parameter; null for a parameterless method.</summary>
-    public string? argument;
 
     private Action? _bound;
 
@@ -46,17 +43,15 @@ public sealed class ButtonBinding : Component
             return null;
         }
         var c = target!.Components.FirstOrDefault(x => x.GetType().Name == component);
-        var parameters = argument is null ? Type.EmptyTypes : new[] { typeof(string) };
-        var m = c?.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, parameters);
+        var m = c?.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
         if (c is null || m is null)
         {
-            Log.Warning($"Button binding on '{Name}': {component}.{method}({(argument is null ? "" : "string")}) not found on '{target.Name}'.");
+            Log.Warning($"Button binding on '{Name}': {component}.{method}() not found on '{target.Name}'.");
             return null;
         }
-        object?[]? args = argument is null ? null : new object?[] { argument };
         return () =>
         {
-            if (c) m.Invoke(c, args);
+            if (c) m.Invoke(c, null);
         };
     }
 }
