@@ -12,5 +12,5 @@ public static class LoadingScene
     public const string SceneName = "Loading";
     public const string SceneFile = "Loading.json";
 
-    public static void Build(Scene scene) => ContentScene.Instantiate(SceneFile);
+    public static void Build(Scene scene) => ContentScene.Build(scene, SceneName, SceneFile);
 }

@@ -3,7 +3,6 @@ using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Scenes;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Startup;
-using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Scenes;
 
@@ -35,7 +34,8 @@ public static class TutorialLevelScene
         look.FogStart = 60f;
         look.FogEnd = 420f;
 
-        var roots = ContentScene.Instantiate(SceneFile);
+        // The panels are bound before the manager starts: it opens the head-up display when it does.
+        var roots = ContentScene.Build(scene, SceneName, SceneFile, PanelsNotInScene);
         foreach (var root in roots)
         {
             // The onboarding ball is the shipped ball with the onboarding controller in place of
@@ -44,11 +44,6 @@ public static class TutorialLevelScene
             {
                 foreach (var classic in root.GetComponents<PlayerContrtoller>()) Component.Destroy(classic);
             }
-        }
-        // The panels are bound before the manager starts: it opens the head-up display when it does.
-        foreach (var root in roots)
-        {
-            foreach (var manager in root.GetComponentsInChildren<GamePlayTransitionManager>(true)) PanelContent.Apply(manager, scene, PanelsNotInScene);
         }
     }
 }

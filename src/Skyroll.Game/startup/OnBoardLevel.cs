@@ -209,20 +209,7 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
     /// <summary>The ball entered a coin, or a coin drawn by the magnet arrived.</summary>
     public void CoinPickup(SceneObject coin)
     {
-        if (!coin || coin.CompareTag("Untagged")) return;
-        foreach (var c in coin.GetComponents<Collider>())
-        {
-            if (c.IsTrigger) c.Enabled = false;
-        }
-        coin.Tag = "Untagged";
-        coinList.Add(coin);
-        if (!isMagnet && coin.GetComponent<CoinAnimationGamePlay>() is null)
-        {
-            var flight = coin.AddComponent<CoinAnimationGamePlay>();
-            flight.scalingCurve = scalingCurve;
-            flight.player = Transform;
-        }
-        PickupEffects.RiseCounterCoin(coinUp);
+        if (!PickupEffects.TakeCoin(coin, coinList, isMagnet, Transform, scalingCurve, coinUp)) return;
         count += CoinValue;
         if (countText) countText!.Value = count.ToString();
         PlaySound(Audio.COIN);
@@ -230,70 +217,12 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
 
     public void OnCollisionEnter(Collision collision)
     {
-        switch (collision.SceneObject.Tag)
-        {
-            case "BoxSound":
-            case "pendulum":
-                PlaySound(Audio.BOX);
-                PlayerContrtoller.Spark(collision);
-                break;
-            case "pipeSound":
-                PlaySound(Audio.PIPESOUND);
-                PlayerContrtoller.Spark(collision);
-                break;
-            case "pipeRollingSound":
-                PlaySound(Audio.PIPEROLLING);
-                pipeRoll = false;
-                break;
-            case "BridgeRamp":
-                PlaySound(Audio.DAMP);
-                if (collision.RigidBody != null) collision.RigidBody.IsKinematic = false;
-                PlayerContrtoller.Spark(collision);
-                break;
-            case "Damp":
-                PlaySound(Audio.DAMP);
-                if (rb != null) rb.AddForce(MathUtil.Up * (dampSpeed * 100f), ForceMode.Force);
-                PlayerContrtoller.Spark(collision);
-                break;
-            case "Jump":
-                PlaySound(Audio.JUMP);
-                PlayerContrtoller.Spark(collision);
-                break;
-            case "lift":
-                Transform.SetParent(collision.Transform, true);
-                break;
-            case "SphereHurdle":
-                PlaySound(Audio.SPHERE);
-                PlayerContrtoller.Spark(collision);
-                break;
-        }
+        if (TrackContacts.Enter(collision, Transform, rb, dampSpeed)) pipeRoll = false;
     }
 
-    public void OnCollisionStay(Collision collision)
-    {
-        if (!collision.SceneObject.CompareTag("pipeRollingSound")) return;
-        var player = NewVolumerControllers.Instance;
-        if (player != null && player.sfx != null && rb != null)
-        {
-            player.sfx.Volume = rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get();
-        }
-        if (controll != null) controll.PlayRollingSound = false;
-    }
+    public void OnCollisionStay(Collision collision) => TrackContacts.Stay(collision, rb, controll);
 
-    public void OnCollisionExit(Collision collision)
-    {
-        switch (collision.SceneObject.Tag)
-        {
-            case "pipeRollingSound" when !pipeRoll:
-                var player = NewVolumerControllers.Instance;
-                if (player != null && player.sfx != null) player.sfx.Stop();
-                if (controll != null) controll.PlayRollingSound = true;
-                break;
-            case "lift":
-                Transform.SetParent(null, true);
-                break;
-        }
-    }
+    public void OnCollisionExit(Collision collision) => TrackContacts.Exit(collision, Transform, !pipeRoll, controll);
 
     // The finish and the win panel.
 

@@ -30,24 +30,9 @@ public partial class PlayerContrtoller : Component
     /// <summary>The ball entered a coin, or a coin drawn by the magnet arrived.</summary>
     public void CoinPickup(SceneObject coin)
     {
-        if (!coin || coin.CompareTag("Untagged")) return;
-        foreach (var c in coin.GetComponents<Collider>())
-        {
-            if (c.IsTrigger) c.Enabled = false;
-        }
-        coin.Tag = "Untagged";
-        coinList.Add(coin);
-        this.coin = coin;
-
         var gm = GameManager.instance;
-        if ((gm is null || !gm.isMagnet) && coin.GetComponent<CoinAnimationGamePlay>() is null)
-        {
-            var flight = coin.AddComponent<CoinAnimationGamePlay>();
-            flight.scalingCurve = scalingCurve;
-            flight.player = Transform;
-        }
-
-        PickupEffects.RiseCounterCoin(coinUp);
+        if (!PickupEffects.TakeCoin(coin, coinList, gm is not null && gm.isMagnet, Transform, scalingCurve, coinUp)) return;
+        this.coin = coin;
         count += CoinValue;
         if (countText) countText!.Value = count.ToString();
         LevelSounds.PlayOneShot("COIN");

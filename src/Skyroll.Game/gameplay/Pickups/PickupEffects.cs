@@ -9,6 +9,30 @@ namespace Skyroll.Game.Gameplay;
 /// <summary>What a coin or key pickup shows, alike for every ball that collects them (the classic ball, the onboarding ball).</summary>
 public static class PickupEffects
 {
+    /// <summary>
+    /// Takes a coin the ball entered, or one a magnet brought: its volume off, untagged so it
+    /// counts once, listed in <paramref name="taken"/>, and, unless a magnet carries it, sent
+    /// flying to the ball; a counter coin rises. False when the coin was taken already.
+    /// </summary>
+    public static bool TakeCoin(SceneObject coin, List<SceneObject> taken, bool magnetActive, Transform ball, AnimationCurve? scalingCurve, Vector3 coinUp)
+    {
+        if (!coin || coin.CompareTag("Untagged")) return false;
+        foreach (var c in coin.GetComponents<Skyroll.Engine.Physics.Collider>())
+        {
+            if (c.IsTrigger) c.Enabled = false;
+        }
+        coin.Tag = "Untagged";
+        taken.Add(coin);
+        if (!magnetActive && coin.GetComponent<CoinAnimationGamePlay>() is null)
+        {
+            var flight = coin.AddComponent<CoinAnimationGamePlay>();
+            flight.scalingCurve = scalingCurve;
+            flight.player = ball;
+        }
+        RiseCounterCoin(coinUp);
+        return true;
+    }
+
     /// <summary>A counter coin from the head-up display's pool rises by <paramref name="coinUp"/> and fades, in real time, then goes back to the pool.</summary>
     public static void RiseCounterCoin(Vector3 coinUp)
     {
