@@ -52,7 +52,8 @@ public sealed class OnBoardLevelTests : IDisposable
         Assert.Equal("HOLD AND DRAG TO ROLL", Shown("Canvas/GamePlayPanel/TutorialText/Hint/HintText"));
         Assert.Null(_game.Find("Canvas/GamePlayPanel/MagnetButton"));
         Assert.Equal(["level_0_start"], AnalyticsEvents.Recorder.Names());
-        Assert.DoesNotContain(_game.Log.AtLeast(Skyroll.Engine.Logging.LogLevel.Warning), e => e.Message.Contains("Panel data"));
+        // Every reference of the scene file and of its panel data finds its object.
+        Assert.Empty(_game.Log.AtLeast(Skyroll.Engine.Logging.LogLevel.Warning));
     }
 
     [Fact]

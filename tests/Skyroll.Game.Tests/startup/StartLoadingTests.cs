@@ -47,6 +47,7 @@ public sealed class StartLoadingTests : IDisposable
         float waited = SecondsUntil(TutorialLevelScene.SceneName);
 
         Assert.InRange(waited, 0.95f, 1.1f);
+        Assert.Empty(_game.Log.AtLeast(LogLevel.Warning));
         Assert.True(Tarnis_RC.Instance!.isInitialized);
         Assert.False(StoredKeys.OnBoardLevel.Exists);
     }
