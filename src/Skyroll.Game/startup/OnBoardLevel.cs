@@ -12,6 +12,7 @@ using Skyroll.Engine.Tweening;
 using Skyroll.Engine.UI;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Gameplay.Track;
 using Skyroll.Game.Menu;
 using Skyroll.Game.Services;
@@ -27,7 +28,7 @@ namespace Skyroll.Game.Startup;
 /// back on the last checkpoint passed (or the start) at no cost, so nobody gets stuck below the
 /// track, and no advert is ever asked for.
 /// </summary>
-public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, ICollisionHandler, IRollingBall
+public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, ICollisionHandler, IDrivenBall
 {
     public const string NextScene = "Level1";
     public const int CoinValue = PlayerContrtoller.CoinValue;
@@ -101,7 +102,7 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
 
     public Vector3 RespawnPoint => _respawn;
 
-    NewTouchInputs? IRollingBall.controll => controll;
+    NewTouchInputs? IDrivenBall.Steering => controll;
 
     protected override void Awake() => Runtime.Instances.Claim(this);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Resources;
-using Skyroll.Engine.Tweening;
 using Skyroll.Engine.UI;
 
 namespace Skyroll.Game.Gameplay;
@@ -29,45 +28,8 @@ public static class PickupEffects
             flight.scalingCurve = scalingCurve;
             flight.player = ball;
         }
-        RiseCounterCoin(coinUp);
+        CounterCoin.Rise(coinUp);
         return true;
-    }
-
-    /// <summary>A counter coin from the head-up display's pool rises by <paramref name="coinUp"/> and fades, in real time, then goes back to the pool.</summary>
-    public static void RiseCounterCoin(Vector3 coinUp)
-    {
-        var pool = CoinCollection.instance;
-        var shown = pool?.Provide();
-        if (pool is null || shown is null) return;
-        var rise = new Vector2(coinUp.X, coinUp.Y);
-        var rect = shown.GetComponent<RectTransform>();
-        if (rect is not null) rect.TweenAnchoredPosition(rect.AnchoredPosition + rise, 0.75f).SetRealTime();
-        else shown.Transform.TweenLocalMove(shown.Transform.LocalPosition + coinUp, 0.75f).SetRealTime();
-
-        var fade = shown.GetComponent<IAlphaTarget>();
-        if (fade is null)
-        {
-            Back();
-            return;
-        }
-        fade.TweenAlpha(0f, 0.75f).SetDelay(0.25f).SetRealTime().OnComplete(Back);
-
-        void Back()
-        {
-            if (!shown) return;
-            Tweens.Kill(shown.Transform);
-            if (rect is not null)
-            {
-                Tweens.Kill(rect);
-                rect.AnchoredPosition -= rise;
-            }
-            else
-            {
-                shown.Transform.LocalPosition -= coinUp;
-            }
-            if (fade is not null) fade.Alpha = 1f;
-            pool.Forsake(shown);
-        }
     }
 
     /// <summary>After a key was counted: the pickup effect where it was, the key gone, and the counter's effect for a second.</summary>
