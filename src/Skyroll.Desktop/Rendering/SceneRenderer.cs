@@ -24,12 +24,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures = new();
     private readonly List<MeshRenderer> _opaque = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
     private readonly (float Distance, Light Light)[] _nearLights = new (float, Light)[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private Shader _lit;
     private Shader _sky;
@@ -128,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int pixelLights = Math.Clamp(QualitySettings.Of(runtime).PixelLightCount, 0, ShaderSources.MaxLights);
         Begin3D(view);
         SetFrameUniforms(view, settings, registry.Lights, pixelLights, iconLighting: false);
-        DrawMeshes(view, _opaque);
+        DrawMeshes(view, _opaque, cull: true);
         DrawParticles(view, registry.Emitters);
         End3D();
         return new ScreenProjection(view.View * view.Projection, width, height, true);
@@ -141,7 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++) _opaque.Add(renderers[i]);
         Begin3D(view);
         SetFrameUniforms(view, settings, null, 0, iconLighting: true);
-        DrawMeshes(view, _opaque);
+        DrawMeshes(view, _opaque, cull: false);
         End3D();
     }
 
@@ -276,36 +276,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         return len > 1e-6f ? v / len : -Vector3.UnitY;
     }
 
-    private void DrawMeshes(in ViewSetup view, List<MeshRenderer> renderers)
+    private void DrawMeshes(in ViewSetup view, List<MeshRenderer> renderers, bool cull)
     {
         _transparent.Clear();
+        var frustum = new ViewFrustum(view);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (!_meshes.TryGet(r, 0, out var mesh, out var local, out float radius)) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var centre = world.Translation;
+            radius *= MaxAxisScale(world);
+            int detail = 0;
+            if (cull)
+            {
+                if (!frustum.Contains(centre, radius, out float depth)) continue;
+                detail = DetailFor(frustum.PixelRadius(radius, depth));
+                if (detail > 0 && r.Kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone) mesh = _meshes.Primitive(r.Kind, detail);
+            }
             if (r.SharedMaterial.IsTransparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, view.Position), r));
+                _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world));
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(r, mesh, local * world);
         }
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            DrawRenderer(t.Renderer, t.Mesh, t.World);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>The level of detail of a round primitive that covers about <paramref name="pixels"/> pixels of radius on screen.</summary>
+    internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= 28f ? 1 : 2;
+
+    /// <summary>The largest stretch the matrix gives any axis, so that a scaled bounding sphere still holds its mesh.</summary>
+    private static float MaxAxisScale(in Matrix4x4 m)
     {
-        if (!_meshes.TryGet(r, out var mesh, out var local)) return;
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private void DrawRenderer(MeshRenderer r, in Mesh mesh, in Matrix4x4 world)
+    {
         var m = r.SharedMaterial;
         ApplyMaterial(m.Color, m);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture, _textureQuality);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
     }
 
