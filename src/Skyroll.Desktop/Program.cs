@@ -262,6 +262,9 @@ public static class Program
         using var audio = new Audio.RaylibAudioBackend();
         runtime.Audio.Backend = audio;
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
+        var stats = window.Stats;
+        stats.Uncapped = options.FrameRateCap == 0;
+        runtime.GetService<RunReport>()?.AddSection("window", stats.ToReport);
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
         window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
         window.Layers.Insert(1, new Ads.AdOverlayLayer());

@@ -108,7 +108,7 @@ internal sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
-    private static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();

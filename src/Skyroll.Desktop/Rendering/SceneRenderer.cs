@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int DrawQuads = 0x0007;
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _batcher;
     private readonly TextureCache _textures = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
@@ -43,10 +44,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _skyResolution, _skyForward, _skyRight, _skyUp, _skyTanHalf, _skyTop, _skyHorizon, _skyBottom, _skyExposure;
     private int _skyProcedural, _skySunDir, _skySunColor, _skySunSize, _skyClouds, _skyStars, _skyRotation;
 
+    public SceneRenderer() => _batcher = new StaticBatcher(_meshes);
+
     /// <summary>Draw calls of the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>Triangles of the meshes drawn in the last frame (particles left out).</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Renderers drawn through merged meshes in the last frame.</summary>
+    public int MergedRenderers => _batcher.MergedRenderers;
 
     public void Load()
     {
@@ -100,6 +109,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ParticlesDrawn = 0;
+        TrianglesDrawn = 0;
         var registry = RenderRegistry.Of(runtime);
         var camera = Camera.Main;
         if (camera is null)
@@ -285,21 +295,34 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!_meshes.TryGet(r, 0, out var mesh, out var local, out float radius)) continue;
             var world = r.Transform.LocalToWorldMatrix;
+            bool transparent = r.SharedMaterial.IsTransparent;
+            if (cull && !transparent && _batcher.Track(r, world)) continue;
             var centre = world.Translation;
             radius *= MaxAxisScale(world);
             int detail = 0;
+            float depth = Vector3.Distance(centre, view.Position);
             if (cull)
             {
-                if (!frustum.Contains(centre, radius, out float depth)) continue;
+                if (!frustum.Contains(centre, radius, out depth)) continue;
                 detail = DetailFor(frustum.PixelRadius(radius, depth));
                 if (detail > 0 && r.Kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone) mesh = _meshes.Primitive(r.Kind, detail);
             }
-            if (r.SharedMaterial.IsTransparent)
+            if (transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world));
                 continue;
             }
             DrawRenderer(r, mesh, local * world);
+        }
+        if (cull)
+        {
+            var batches = _batcher.Batches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                if (frustum.Contains(b.Centre, b.Radius, out _)) DrawBatch(b);
+            }
+            _batcher.EndFrame();
         }
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
@@ -334,6 +357,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture, _textureQuality);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    private void DrawBatch(StaticBatcher.Batch b)
+    {
+        // Colour, tiling and offset are in the vertices; the rest of the look is the batch's own.
+        SetVec4(_lit, _locBaseColor, Vector4.One);
+        SetVec2(_lit, _locTexOffset, Vector2.Zero);
+        SetVec2(_lit, _locTexTiling, Vector2.One);
+        SetVec3(_lit, _locEmission, b.Key.Emission.ToVector3());
+        SetInt(_lit, _locUnlit, b.Key.Unlit ? 1 : 0);
+        SetFloat(_lit, _locSpecular, b.Key.Specular);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(b.Key.Texture, _textureQuality);
+        Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        TrianglesDrawn += b.Mesh.TriangleCount;
     }
 
     private void ApplyMaterial(EngineColor color, EngineMaterial? m)
@@ -421,6 +460,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (!_loaded) return;
+        _batcher.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         // The default material's maps belong to raylib; only the shaders are ours to free.
