@@ -21,6 +21,12 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<(MeshKind, int), Mesh> _primitives = new();
     private readonly Dictionary<(float, float, float, float), (Mesh Mesh, float Radius)> _pipes = new();
     private readonly Dictionary<MeshData, (Mesh Mesh, float Radius)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, int> _customUsed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> _stale = new();
+    private int _frame;
+
+    /// <summary>Frames a custom mesh may go undrawn before its GPU copy is freed: each level brings its own.</summary>
+    public const int CustomMeshLifetime = 600;
 
     /// <summary>
     /// The mesh of a renderer at a level of detail (0 the finest; only round primitives have
@@ -66,6 +72,7 @@ internal sealed unsafe class MeshCache : IDisposable
                     entry = (Upload(data), data.BoundingRadius());
                     _custom[data] = entry;
                 }
+                _customUsed[data] = _frame;
                 mesh = entry.Mesh;
                 radius = entry.Radius;
                 return true;
@@ -83,6 +90,23 @@ internal sealed unsafe class MeshCache : IDisposable
             _ => HalfDiagonal,
         };
         return true;
+    }
+
+    /// <summary>Ends a frame: frees the custom meshes nothing has drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (data, used) in _customUsed)
+        {
+            if (_frame - used > CustomMeshLifetime) _stale.Add(data);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            if (_custom.Remove(_stale[i], out var entry)) Raylib.UnloadMesh(entry.Mesh);
+            _customUsed.Remove(_stale[i]);
+        }
+        _stale.Clear();
     }
 
     public Mesh Primitive(MeshKind kind, int detail = 0)
@@ -151,5 +175,6 @@ internal sealed unsafe class MeshCache : IDisposable
         _primitives.Clear();
         _pipes.Clear();
         _custom.Clear();
+        _customUsed.Clear();
     }
 }

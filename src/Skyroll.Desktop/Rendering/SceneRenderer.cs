@@ -323,6 +323,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (frustum.Contains(b.Centre, b.Radius, out _)) DrawBatch(b);
             }
             _batcher.EndFrame();
+            _meshes.EndFrame();
         }
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);

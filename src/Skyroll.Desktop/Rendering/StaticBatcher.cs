@@ -30,6 +30,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, List<Batch>> _batches = new();
     private readonly List<MeshRenderer> _gone = new();
+    // Effects come and go every few seconds; their entries are reused rather than made anew.
+    private readonly Stack<Member> _free = new();
     private readonly List<Batch> _drawList = new();
     private int _frame;
 
@@ -49,7 +51,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
     {
         if (!_members.TryGetValue(r, out var m))
         {
-            m = new Member(r);
+            m = _free.Count > 0 ? _free.Pop() : new Member();
+            m.Reset(r);
             _members[r] = m;
         }
         m.SeenFrame = _frame;
@@ -87,7 +90,14 @@ internal sealed unsafe class StaticBatcher : IDisposable
             if (m.Batch is { } b) b.Dirty = true;
             _gone.Add(r);
         }
-        for (int i = 0; i < _gone.Count; i++) _members.Remove(_gone[i]);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            if (_members.Remove(_gone[i], out var m))
+            {
+                m.Reset(null);
+                _free.Push(m);
+            }
+        }
         _gone.Clear();
 
         _drawList.Clear();
@@ -233,13 +243,19 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     internal sealed class Member
     {
-        public Member(MeshRenderer renderer)
-        {
-            Renderer = renderer;
-            World = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
-        }
+        public MeshRenderer Renderer { get; private set; } = null!;
 
-        public MeshRenderer Renderer { get; }
+        /// <summary>Starts the entry afresh for <paramref name="renderer"/> (null: back to the pool), as if never seen.</summary>
+        public void Reset(MeshRenderer? renderer)
+        {
+            Renderer = renderer!;
+            World = new Matrix4x4(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+            Look = default;
+            StillFrames = 0;
+            Moved = false;
+            Batch = null;
+            _custom = null;
+        }
         public Matrix4x4 World;
         public Look Look;
         public int StillFrames;

@@ -14,6 +14,8 @@ public sealed class WindowStats
 
     private readonly Stopwatch _clock = new();
     private long _drawCallsSum;
+    private long _allocatedAtWarmup;
+    private long _allocatedLast;
 
     public int FramesDrawn { get; private set; }
 
@@ -31,6 +33,9 @@ public sealed class WindowStats
 
     public double FramesPerSecond => MeasuredFrames > 0 ? MeasuredFrames / _clock.Elapsed.TotalSeconds : double.NaN;
 
+    /// <summary>Bytes the main thread allocated per frame after the warm-up, the game's step included.</summary>
+    public double BytesPerFrame => MeasuredFrames > 0 ? (double)(_allocatedLast - _allocatedAtWarmup) / MeasuredFrames : double.NaN;
+
     public double MeanDrawCalls => MeasuredFrames > 0 ? (double)_drawCallsSum / MeasuredFrames : LastDrawCalls;
 
     public int LastTriangles { get; private set; }
@@ -41,7 +46,12 @@ public sealed class WindowStats
         FramesDrawn++;
         LastDrawCalls = drawCalls;
         MergedRenderers = merged;
-        if (FramesDrawn == WarmupFrames) _clock.Start();
+        _allocatedLast = GC.GetAllocatedBytesForCurrentThread();
+        if (FramesDrawn == WarmupFrames)
+        {
+            _clock.Start();
+            _allocatedAtWarmup = _allocatedLast;
+        }
         if (FramesDrawn <= WarmupFrames) return;
         _drawCallsSum += drawCalls;
         MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
@@ -53,6 +63,7 @@ public sealed class WindowStats
         ["uncapped"] = Uncapped,
         ["framesPerSecond"] = double.IsNaN(FramesPerSecond) ? 0 : Math.Round(FramesPerSecond, 1),
         ["measuredFrames"] = MeasuredFrames,
+        ["bytesPerFrame"] = double.IsNaN(BytesPerFrame) ? 0 : Math.Round(BytesPerFrame, 1),
         ["drawCallsMean"] = Math.Round(MeanDrawCalls, 1),
         ["drawCallsMax"] = MaxDrawCalls,
         ["drawCallsLast"] = LastDrawCalls,
