@@ -201,10 +201,9 @@ public static class Program
 
     private static void AddReportSections(GameRuntime runtime, RunReport report)
     {
-        report.AddSection("soundsPlayed", () => runtime.Audio.Played.Entries
-            .GroupBy(p => p.ClipName)
-            .OrderBy(g => g.Key, StringComparer.Ordinal)
-            .ToDictionary(g => g.Key, g => g.Count()));
+        report.AddSection("soundsPlayed", () => runtime.Audio.Played.Counts
+            .OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .ToDictionary(kv => kv.Key, kv => kv.Value));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
         report.AddSection("openPanels", () =>
             SceneObject.FindAll<Skyroll.Game.UI.Transitions.PanelTransitionEngine>().SelectMany(m => m.OpenPanelNames).ToList());

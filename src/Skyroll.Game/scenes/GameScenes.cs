@@ -10,6 +10,9 @@ public static class GameScenes
 
     public static void Register(GameRuntime runtime)
     {
+        // Every coin flight and panel move makes tweens: reusing killed ones keeps play from
+        // allocating. The game holds tweens only through targets and ids, never stale references.
+        runtime.Tweens.RecycleTweens = true;
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
         runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
