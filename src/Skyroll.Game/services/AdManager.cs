@@ -17,20 +17,19 @@ public sealed class AdManager : Component, IFixedUpdatable
 {
     public const string Placement = "default";
 
+    /// <summary>
+    /// Sent when a rewarded video ends without its reward, so the services' dashboard can set
+    /// videos closed early against the rewards paid ("Reward_Received").
+    /// </summary>
+    public const string RewardedClosedEarlyEvent = "rewarded_video_closed_early";
+
     /// <summary>Fired when a requested advert cannot be shown now; wired in the scene.</summary>
     public EventList _onAdNotAvailable = new();
 
     /// <summary>Set when the facade is created; requests made while it is false do nothing.</summary>
     internal bool _initialized;
 
-    public static AdManager? Main
-    {
-        get
-        {
-            var main = GameRuntime.CurrentOrNull?.GetService<AdManager>();
-            return main ? main : null;
-        }
-    }
+    public static AdManager? Main => InstanceRegistry.Current<AdManager>();
 
     /// <summary>When true, rewarded requests that allow it are served by an interstitial instead.</summary>
     public bool BlockRewardedAds { get; set; }
@@ -50,13 +49,7 @@ public sealed class AdManager : Component, IFixedUpdatable
 
     protected override void Awake()
     {
-        if (Main != null && Main != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Runtime.SetService(this);
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        if (!Runtime.Instances.Claim(this, InstanceLifetime.Persistent)) return;
         _initialized = true;
     }
 
@@ -83,6 +76,7 @@ public sealed class AdManager : Component, IFixedUpdatable
             {
                 Log.Info("CHECK RV AVAILABLE : " + success);
                 if (success) grant();
+                else AnalyticsEvents.LogEvent(RewardedClosedEarlyEvent);
             });
             return;
         }

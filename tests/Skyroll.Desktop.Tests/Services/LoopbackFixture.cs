@@ -4,6 +4,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Game.Services;
+using Skyroll.Testing;
 
 namespace Skyroll.Desktop.Tests.Services;
 
@@ -24,7 +25,8 @@ public sealed class LoopbackFixture : IDisposable
         Runtime = new GameRuntime(new RuntimeOptions());
         _sink = e => Log.Add(e);
         Engine.Logging.Log.AddSink(_sink);
-        Host = ServicesHost.Start();
+        Folder = Path.Combine(Path.GetTempPath(), "skyroll-loopback-" + Guid.NewGuid().ToString("N"));
+        Host = InProcessBackend.Start(Folder);
         Http = new DesktopHttpClient(Runtime.MainThread, TimeSpan.FromSeconds(5));
         Recorder = new RecordingHttpClient(Http, Runtime);
         Reachability = new FakeReachability(reachability);
@@ -40,7 +42,9 @@ public sealed class LoopbackFixture : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public ServicesHost Host { get; }
+    public string Folder { get; }
+
+    public Skyroll.Services.SkyrollServicesHost Host { get; }
 
     public DesktopHttpClient Http { get; }
 
@@ -76,5 +80,12 @@ public sealed class LoopbackFixture : IDisposable
         Http.Dispose();
         Host.Dispose();
         Runtime.Dispose();
+        try
+        {
+            Directory.Delete(Folder, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
