@@ -145,7 +145,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             int code = options.Headless
                 ? RunHeadless(runtime, options, input)
-                : RunWindow(runtime, options, dataDir, stderr, input, fixedFrames: replay is not null);
+                : RunWindow(runtime, report, options, dataDir, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
 
             recorder?.Dispose();
@@ -236,7 +236,7 @@ public static class Program
 
     // Kept out of line so that a headless run never loads the window code or its native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(GameRuntime runtime, DesktopOptions options, string dataDir, TextWriter stderr,
+    private static int RunWindow(GameRuntime runtime, RunReport report, DesktopOptions options, string dataDir, TextWriter stderr,
         Func<IInputSource, IInputSource> input, bool fixedFrames)
     {
         using var audio = new Audio.RaylibAudioBackend();
@@ -244,7 +244,7 @@ public static class Program
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
         var stats = window.Stats;
         stats.Uncapped = options.FrameRateCap == 0;
-        runtime.GetService<RunReport>()?.AddSection("window", stats.ToReport);
+        report.AddSection("window", stats.ToReport);
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
         window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
         window.Layers.Insert(1, new Ads.AdOverlayLayer());
