@@ -241,6 +241,8 @@ public static class Program
     {
         using var audio = new Audio.RaylibAudioBackend();
         runtime.Audio.Backend = audio;
+        // Drawn on pool threads while the window opens; without a device no sample is needed.
+        if (audio.IsAudible) runtime.Audio.Sounds.PrepareAll();
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
         var stats = window.Stats;
         stats.Uncapped = options.FrameRateCap == 0;

@@ -24,3 +24,51 @@ public class SoundLogTests
         Assert.False(log.Contains("COIN"));
     }
 }
+
+public class DeferredClipTests
+{
+    [Fact]
+    public void A_deferred_clip_tells_its_length_at_once_and_makes_its_samples_once_when_first_read()
+    {
+        int renders = 0;
+        var clip = AudioClip.Deferred("beep", 4410, 44100, false, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return AudioClip.FromFloat("beep", Enumerable.Repeat(0.5f, 4410).ToArray(), 44100);
+        });
+
+        Assert.Equal(0.1f, clip.Length, 4);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, renders);
+
+        Assert.Equal(0.5f, clip.GetSample(100));
+        Assert.Equal(0.5f, clip.FloatSamples[4409]);
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void Prepare_makes_the_samples_on_another_thread()
+    {
+        int renderThread = -1;
+        var clip = AudioClip.Deferred("tone", 100, 1000, false, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            return AudioClip.FromFloat("tone", new float[100], 1000);
+        });
+        clip.Prepare();
+        for (int i = 0; i < 500 && !clip.IsReady; i++) Thread.Sleep(10);
+
+        Assert.True(clip.IsReady);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, renderThread);
+    }
+
+    [Fact]
+    public void A_recipe_that_breaks_its_promised_length_is_refused_when_read()
+    {
+        var clip = AudioClip.Deferred("short", 200, 1000, false, () => AudioClip.FromFloat("short", new float[150], 1000));
+        Assert.Equal(200, clip.SampleCount);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.GetSample(0));
+        Assert.Contains("promised 200 samples", e.Message);
+    }
+}
