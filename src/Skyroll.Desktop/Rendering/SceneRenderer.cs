@@ -46,6 +46,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer() => _batcher = new StaticBatcher(_meshes);
 
+    /// <summary>Merge meshes that stay still (on by default; off draws every renderer alone, for comparisons).</summary>
+    public bool MergeStillMeshes { get; set; } = true;
+
     /// <summary>Draw calls of the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
@@ -290,13 +293,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         var frustum = new ViewFrustum(view);
+        bool merge = cull && MergeStillMeshes;
+        if (merge)
+        {
+            // Every change is seen before anything is drawn, so that no member of a batch that
+            // just went stale is skipped.
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.SharedMaterial.IsTransparent) _batcher.Track(r, r.Transform.LocalToWorldMatrix);
+            }
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!_meshes.TryGet(r, 0, out var mesh, out var local, out float radius)) continue;
             var world = r.Transform.LocalToWorldMatrix;
             bool transparent = r.SharedMaterial.IsTransparent;
-            if (cull && !transparent && _batcher.Track(r, world)) continue;
+            if (merge && !transparent && _batcher.IsMerged(r)) continue;
             var centre = world.Translation;
             radius *= MaxAxisScale(world);
             int detail = 0;
@@ -314,17 +328,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             DrawRenderer(r, mesh, local * world);
         }
-        if (cull)
+        if (merge)
         {
             var batches = _batcher.Batches;
             for (int i = 0; i < batches.Count; i++)
             {
                 var b = batches[i];
-                if (frustum.Contains(b.Centre, b.Radius, out _)) DrawBatch(b);
+                // A batch that went stale this frame has its members drawn alone instead.
+                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out _)) DrawBatch(b);
             }
             _batcher.EndFrame();
-            _meshes.EndFrame();
         }
+        if (cull) _meshes.EndFrame();
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();

@@ -44,10 +44,16 @@ internal sealed unsafe class StaticBatcher : IDisposable
     public int MergedRenderers { get; private set; }
 
     /// <summary>
-    /// Notes one opaque renderer of this frame with its drawing matrix; true when a batch draws
-    /// it, so the caller skips it.
+    /// Whether a batch draws <paramref name="r"/> this frame, so the caller skips it. Asked
+    /// after every renderer of the frame was tracked: a change to any member dirties its
+    /// batch, and then every member is drawn alone until the batch is rebuilt.
     /// </summary>
-    public bool Track(MeshRenderer r, in Matrix4x4 world)
+    public bool IsMerged(MeshRenderer r) => _members.TryGetValue(r, out var m) && m.Batch is { Dirty: false };
+
+    /// <summary>Notes one opaque renderer of this frame with its matrix, before anything is drawn.</summary>
+    public void Track(MeshRenderer r, in Matrix4x4 world) => TrackMember(r, world);
+
+    private bool TrackMember(MeshRenderer r, in Matrix4x4 world)
     {
         if (!_members.TryGetValue(r, out var m))
         {
