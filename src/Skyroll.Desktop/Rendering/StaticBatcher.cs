@@ -19,7 +19,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
     public const int SettleFrames = 20;
 
     /// <summary>Edge of the cubes of space that batches are split into, so that culling still works on them.</summary>
-    public const float CellSize = 48f;
+    public const float CellSize = 64f;
 
     /// <summary>The level of detail merged round primitives are drawn in.</summary>
     public const int MergedDetail = 2;

@@ -14,7 +14,7 @@ public sealed class ParticleEmitter : Component, IUpdatable
 {
     private const float GravityAcceleration = 9.81f;
 
-    // Made on the first emission, at MaxParticles: templates and copies that never emit hold none.
+    // Made when a live copy wakes (with its level, not in play), at MaxParticles: templates hold none.
     private Particle[] _particles = Array.Empty<Particle>();
     private int _maxParticles = 256;
     private int _alive;
@@ -92,6 +92,7 @@ public sealed class ParticleEmitter : Component, IUpdatable
 
     protected internal override void Awake()
     {
+        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
         _random = new RandomSource((int)Runtime.Random.NextUInt());
         if (PlayOnAwake) Play();
     }

@@ -61,7 +61,11 @@ public sealed class ResourceLibrary
             if (key.StartsWith(prefix, StringComparison.Ordinal) && key != keep) (gone ??= new()).Add(key);
         }
         if (gone is null) return 0;
-        foreach (var key in gone) _cache.Remove(key);
+        foreach (var key in gone)
+        {
+            _cache.Remove(key);
+            foreach (var p in _providers) p.Forget(key);
+        }
         return gone.Count;
     }
 
