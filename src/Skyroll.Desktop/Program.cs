@@ -82,7 +82,7 @@ public static class Program
                 Level = replay.Info.Level > 0 ? replay.Info.Level : options.Level,
                 WindowWidth = replay.Info.ScreenWidth > 0 ? replay.Info.ScreenWidth : options.WindowWidth,
                 WindowHeight = replay.Info.ScreenHeight > 0 ? replay.Info.ScreenHeight : options.WindowHeight,
-                Frames = options.Frames ?? replay.EndFrame,
+                Frames = options.Frames ?? ReplayFrames(replay, options.Headless, stderr),
             };
         }
 
@@ -97,7 +97,7 @@ public static class Program
             using var runtime = CreateRuntime(options, seed, settings);
 
             // Before anything is started: an unknown scene ends the run with nothing to stop.
-            string scene = options.Scene ?? GameScenes.DefaultScene;
+            string scene = GameScenes.Canonical(options.Scene ?? GameScenes.DefaultScene);
             if (!runtime.Scenes.Exists(scene))
             {
                 var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
@@ -111,6 +111,7 @@ public static class Program
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
                 Ads = AdSettingsFor(options),
+                OpenAddresses = !options.Headless,
             });
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
@@ -121,7 +122,9 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
-            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless) : null;
+            // From the menu the autopilot plays on through the levels; from a level it ends with that level.
+            bool playOn = scene == MainMenuScene.SceneName;
+            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn) : null;
             if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
             {
@@ -129,6 +132,16 @@ public static class Program
             }
             else if (options.RecordFile is not null)
             {
+                TextWriter recording;
+                try
+                {
+                    recording = InputRecorder.OpenFile(options.RecordFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Skyroll: --record: cannot write '{options.RecordFile}': {e.Message}");
+                    return 2;
+                }
                 var info = new InputRecordingInfo
                 {
                     Seed = seed,
@@ -139,7 +152,7 @@ public static class Program
                     FrameTime = HeadlessRunner.FrameTime,
                 };
                 var inner = input;
-                input = source => recorder = InputRecorder.ToFile(inner(source), options.RecordFile, info);
+                input = source => recorder = new InputRecorder(inner(source), recording, info);
             }
 
             var clock = Stopwatch.StartNew();
@@ -151,7 +164,18 @@ public static class Program
             recorder?.Dispose();
             recorder = null;
             runtime.Settings.Save();
-            if (options.ReportFile is not null) report.Write(runtime, options.ReportFile);
+            if (options.ReportFile is not null)
+            {
+                try
+                {
+                    report.Write(runtime, options.ReportFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Skyroll: could not write the report '{options.ReportFile}': {e.Message}");
+                    if (code == 0) code = 1;
+                }
+            }
             return code;
         }
         finally
@@ -159,6 +183,14 @@ public static class Program
             recorder?.Dispose();
             report.Detach();
         }
+    }
+
+    /// <summary>The frames a replay runs without --frames: its own, but a headless run keeps its ten-minute cap.</summary>
+    internal static int ReplayFrames(ReplayInput replay, bool headless, TextWriter stderr)
+    {
+        if (!headless || replay.EndFrame <= HeadlessRunner.DefaultFrameLimit) return replay.EndFrame;
+        stderr.WriteLine($"Skyroll: the replay runs to frame {replay.EndFrame}; a headless run stops at {HeadlessRunner.DefaultFrameLimit} (give --frames for more).");
+        return HeadlessRunner.DefaultFrameLimit;
     }
 
     private static SimulatedAdSettings AdSettingsFor(DesktopOptions options) => new()
@@ -181,6 +213,8 @@ public static class Program
         var autopilot = holder.AddComponent<BallAutopilot>();
         autopilot.Mode = mode.Equals("fall", StringComparison.OrdinalIgnoreCase) ? AutopilotMode.Fall : AutopilotMode.Finish;
         if (quitWhenDone) holder.AddComponent<AutopilotWatch>().Autopilot = autopilot;
+        var buttons = holder.AddComponent<AutopilotButtons>();
+        buttons.Autopilot = autopilot;
         SceneObject.DontDestroyOnLoad(holder);
         report.AddSection("autopilot", () => new Dictionary<string, object>
         {
@@ -189,6 +223,7 @@ public static class Program
             ["lost"] = autopilot.Lost,
             ["falls"] = autopilot.Falls,
             ["frames"] = autopilot.Frames,
+            ["buttonsTapped"] = buttons.Tapped.ToList(),
         });
         return autopilot;
     }
@@ -202,6 +237,13 @@ public static class Program
 
     private static void AddReportSections(GameRuntime runtime, RunReport report)
     {
+        // The road of the run: every scene entered and every panel opened, in order.
+        var scenes = new List<string>();
+        runtime.Scenes.SceneLoaded += s => scenes.Add(s.Name);
+        var panels = new Skyroll.Game.UI.Transitions.PanelHistory();
+        runtime.SetService(panels);
+        report.AddSection("scenesEntered", () => scenes.ToList());
+        report.AddSection("panelsOpened", () => panels.Opened.ToList());
         report.AddSection("soundsPlayed", () => runtime.Audio.Played.Counts
             .OrderBy(kv => kv.Key, StringComparer.Ordinal)
             .ToDictionary(kv => kv.Key, kv => kv.Value));
@@ -223,6 +265,8 @@ public static class Program
             ScreenHeight = options.WindowHeight,
         });
         if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
+        // One clock for every local date and time the game reads; --now starts it at a chosen moment.
+        if (options.Now is { } now) runtime.Clock = new RunClock(now, () => runtime.Time.UnscaledTime);
         GameRoot.Compose(runtime);
         return runtime;
     }
@@ -247,6 +291,8 @@ public static class Program
         var stats = window.Stats;
         stats.Uncapped = options.FrameRateCap == 0;
         report.AddSection("window", stats.ToReport);
+        // Shared text goes to the system clipboard while the window is open.
+        if (runtime.GetService<IDevice>() is Services.DesktopDevice device) device.Clipboard = new Window.RaylibClipboard();
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
         window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
         window.Layers.Insert(1, new Ads.AdOverlayLayer());

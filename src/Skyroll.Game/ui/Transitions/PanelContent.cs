@@ -26,7 +26,12 @@ public static class PanelContent
         _ => Gameplay,
     };
 
-    public static string FileFor(string name) => Path.Combine(ContentFolder.Locate(), "panels", name + ".json");
+    /// <summary>The data file of <paramref name="name"/> in the calling runtime's content, or in the game's content folder.</summary>
+    public static string FileFor(string name)
+    {
+        var root = Skyroll.Engine.GameRuntime.CurrentOrNull?.GetService<ContentLibrary>()?.Root ?? ContentFolder.Locate();
+        return Path.Combine(root, "panels", name + ".json");
+    }
 
     /// <summary>Reads (once per file) and returns the layout with the problems found in it.</summary>
     public static PanelSceneLayout Load(string name, out IReadOnlyList<ContentError> errors)
@@ -57,7 +62,7 @@ public static class PanelContent
     /// default the manager's own scene). Call it once the scene's panels exist, before the
     /// manager starts. Problems are logged; none stops the rest from being bound.
     /// </summary>
-    public static void Apply(PanelTransitionEngine manager, Scene? scene = null)
+    public static void Apply(PanelTransitionEngine manager, Scene? scene = null, IReadOnlySet<string>? notInScene = null)
     {
         var layout = Load(NameFor(manager), out var errors);
         foreach (var e in errors) Log.Warning($"Panel data {e}");
@@ -67,6 +72,6 @@ public static class PanelContent
             Log.Warning($"Panel data {layout.Source}: {manager} belongs to no scene; nothing bound.");
             return;
         }
-        PanelLayoutBinder.Bind(manager, layout, scene);
+        PanelLayoutBinder.Bind(manager, layout, scene, notInScene);
     }
 }
