@@ -358,7 +358,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= 28f ? 1 : 2;
 
     /// <summary>The largest stretch the matrix gives any axis, so that a scaled bounding sphere still holds its mesh.</summary>
-    private static float MaxAxisScale(in Matrix4x4 m)
+    internal static float MaxAxisScale(in Matrix4x4 m)
     {
         float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
         float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;

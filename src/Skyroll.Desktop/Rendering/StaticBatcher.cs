@@ -21,8 +21,17 @@ internal sealed unsafe class StaticBatcher : IDisposable
     /// <summary>Edge of the cubes of space that batches are split into, so that culling still works on them.</summary>
     public const float CellSize = 64f;
 
-    /// <summary>The level of detail merged round primitives are drawn in.</summary>
-    public const int MergedDetail = 2;
+    /// <summary>
+    /// The level of detail a merged round primitive is drawn in, by its size in the world: a
+    /// merged mesh is drawn from near and far alike, so a small puff gets the coarse one and an
+    /// island as wide as the track keeps a smooth outline.
+    /// </summary>
+    internal int DetailOf(Member m)
+    {
+        if (!_meshes.TryGet(m.Renderer, 0, out _, out _, out float radius)) return 0;
+        float r = radius * SceneRenderer.MaxAxisScale(m.World);
+        return r >= 8f ? 0 : r >= 3f ? 1 : 2;
+    }
 
     private const int MaxBatchVertices = ushort.MaxValue;
 
@@ -130,7 +139,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private void Join(Member m)
     {
-        if (!_meshes.TryGet(m.Renderer, MergedDetail, out var mesh, out _, out _) || mesh.VertexCount == 0) return;
+        if (!_meshes.TryGet(m.Renderer, DetailOf(m), out var mesh, out _, out _) || mesh.VertexCount == 0) return;
         var centre = m.World.Translation;
         var key = new BatchKey(m.Look.Texture, m.Look.Emission, m.Look.Unlit, m.Look.Specular,
             (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Y / CellSize), (int)MathF.Floor(centre.Z / CellSize));
@@ -167,7 +176,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         int vertices = 0, indices = 0;
         foreach (var m in b.Members)
         {
-            _meshes.TryGet(m.Renderer, MergedDetail, out var mesh, out _, out _);
+            _meshes.TryGet(m.Renderer, DetailOf(m), out var mesh, out _, out _);
             vertices += mesh.VertexCount;
             indices += mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
         }
@@ -184,7 +193,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         var max = new Vector3(float.MinValue);
         foreach (var m in b.Members)
         {
-            _meshes.TryGet(m.Renderer, MergedDetail, out var mesh, out var local, out _);
+            _meshes.TryGet(m.Renderer, DetailOf(m), out var mesh, out var local, out _);
             var world = local * m.World;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
