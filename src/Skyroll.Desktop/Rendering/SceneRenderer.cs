@@ -23,6 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes = new();
     private readonly StaticBatcher _batcher;
+    private readonly DynamicBatcher _moving = new();
     private readonly TextureCache _textures = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
@@ -326,6 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world));
                 continue;
             }
+            if (merge && _moving.Add(r, mesh, local * world)) continue;
             DrawRenderer(r, mesh, local * world);
         }
         if (merge)
@@ -335,8 +337,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var b = batches[i];
                 // A batch that went stale this frame has its members drawn alone instead.
-                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out _)) DrawBatch(b);
+                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out _)) DrawMerged(b.Key, b.Mesh);
             }
+            var moving = _moving.Prepare();
+            for (int i = 0; i < moving.Count; i++) DrawMerged(moving[i].Key, moving[i].Mesh);
+            _moving.Clear();
             _batcher.EndFrame();
         }
         if (cull) _meshes.EndFrame();
@@ -376,19 +381,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         TrianglesDrawn += mesh.TriangleCount;
     }
 
-    private void DrawBatch(StaticBatcher.Batch b)
+    private void DrawMerged(in StaticBatcher.BatchKey key, in Mesh mesh)
     {
         // Colour, tiling and offset are in the vertices; the rest of the look is the batch's own.
         SetVec4(_lit, _locBaseColor, Vector4.One);
         SetVec2(_lit, _locTexOffset, Vector2.Zero);
         SetVec2(_lit, _locTexTiling, Vector2.One);
-        SetVec3(_lit, _locEmission, b.Key.Emission.ToVector3());
-        SetInt(_lit, _locUnlit, b.Key.Unlit ? 1 : 0);
-        SetFloat(_lit, _locSpecular, b.Key.Specular);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(b.Key.Texture, _textureQuality);
-        Raylib.DrawMesh(b.Mesh, _material, Matrix4x4.Identity);
+        SetVec3(_lit, _locEmission, key.Emission.ToVector3());
+        SetInt(_lit, _locUnlit, key.Unlit ? 1 : 0);
+        SetFloat(_lit, _locSpecular, key.Specular);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture, _textureQuality);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         DrawCalls++;
-        TrianglesDrawn += b.Mesh.TriangleCount;
+        TrianglesDrawn += mesh.TriangleCount;
     }
 
     private void ApplyMaterial(EngineColor color, EngineMaterial? m)
@@ -477,6 +482,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_loaded) return;
         _batcher.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         // The default material's maps belong to raylib; only the shaders are ours to free.

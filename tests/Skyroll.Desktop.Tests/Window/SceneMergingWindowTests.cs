@@ -12,9 +12,9 @@ using Xunit.Abstractions;
 namespace Skyroll.Desktop.Tests.Window;
 
 /// <summary>
-/// The shipped level 30 drawn in a real window with still meshes merged and without: the same
-/// picture for far fewer draw calls, and a piece that moves after it was merged is drawn where
-/// it now is, not where the merged mesh remembers it.
+/// The shipped level 30 drawn in a real window with meshes merged and without: the same picture
+/// for fewer draw calls; a piece that moves after it was merged is drawn where it now is, not
+/// where the merged mesh remembers it; and moving meshes drawn together look as drawn alone.
 /// </summary>
 [Collection("Raylib window")]
 public sealed class SceneMergingWindowTests(ITestOutputHelper output)
@@ -70,6 +70,19 @@ public sealed class SceneMergingWindowTests(ITestOutputHelper output)
             Assert.True(Differing(movedAlone, alone) > 0.005, "the control: the lifted piece shows");
             double moved = Differing(movedMerged, movedAlone);
             Assert.True(moved < 0.01, $"{moved:P2} of the pixels differ after a merged piece moved");
+
+            // The level runs on: spinning coins and moving props leave the merged meshes and are
+            // drawn together as moving meshes, still in the same picture.
+            new HeadlessHost(runtime).StepFrames(3);
+            renderer.MergeStillMeshes = true;
+            var running = Draw(renderer, runtime, 1);
+            int runningDraws = renderer.DrawCalls;
+            renderer.MergeStillMeshes = false;
+            var runningAlone = Draw(renderer, runtime, 1);
+            output.WriteLine($"running: {runningDraws} draw calls merged, {renderer.DrawCalls} alone");
+            Assert.True(runningDraws < renderer.DrawCalls, "moving meshes drawn together save draw calls");
+            double run = Differing(running, runningAlone);
+            Assert.True(run < 0.01, $"{run:P2} of the pixels differ while the level runs");
         }
         finally
         {
