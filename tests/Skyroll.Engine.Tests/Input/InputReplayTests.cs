@@ -85,6 +85,23 @@ public sealed class InputReplayTests
         Assert.Equal(recorded, Run(ReplayInput.Load(path)));
     }
 
+    [Theory]
+    [InlineData("2026-12-25T18:30:07")]
+    [InlineData(null)]
+    public void The_moment_the_clock_started_goes_into_the_header_and_back(string? now)
+    {
+        DateTime? start = now is null ? null : DateTime.SpecifyKind(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local);
+        var writer = new StringWriter();
+        using (var recorder = new InputRecorder(new ScriptedInput(), writer, new InputRecordingInfo { Seed = Seed, Now = start }, ownsWriter: false))
+        {
+            recorder.Poll(1);
+        }
+        var info = ReplayInput.Parse(writer.ToString()).Info;
+        Assert.Equal(start, info.Now);
+        Assert.Equal(start is null ? DateTimeKind.Unspecified : DateTimeKind.Local, info.Now?.Kind ?? DateTimeKind.Unspecified);
+        Assert.Equal(Seed, info.Seed);
+    }
+
     [Fact]
     public void Each_frame_gets_the_input_of_the_last_line_at_or_before_it()
     {
@@ -126,6 +143,7 @@ public sealed class InputReplayTests
     [InlineData("skyroll-input 2 seed=1", 1, "version 2")]
     [InlineData("skyroll-input 1 seed=one", 1, "seed")]
     [InlineData("skyroll-input 1 screen=540", 1, "screen")]
+    [InlineData("skyroll-input 1 now=2026-13-01T00:00:00", 1, "now '2026-13-01T00:00:00'")]
     [InlineData("skyroll-input 1\n1 0 0 0 0 0 0 0 0 0 0", 2, "expected 12 fields, found 11")]
     [InlineData("skyroll-input 1\n# note\n1 0 0 0 0 0 0 0 0 0 0 0\n2 x 0 0 0 0 0 0 0 0 0 0", 4, "pointer x 'x'")]
     [InlineData("skyroll-input 1\n1 0 0 2 0 0 0 0 0 0 0 0", 2, "held '2'")]
