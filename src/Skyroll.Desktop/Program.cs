@@ -102,7 +102,7 @@ public static class Program
                 DataDirectory = dataDir,
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
-                Ads = AdSettingsFor(options),
+                Ads = AdSettingsFor(options, replay?.Info.AdsAutoClose),
             });
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
@@ -136,6 +136,7 @@ public static class Program
                     ScreenWidth = options.WindowWidth,
                     ScreenHeight = options.WindowHeight,
                     FrameTime = HeadlessRunner.FrameTime,
+                    AdsAutoClose = AdsCloseThemselves(options),
                 };
                 var inner = input;
                 input = source => recorder = InputRecorder.ToFile(inner(source), options.RecordFile, info);
@@ -160,7 +161,7 @@ public static class Program
         }
     }
 
-    private static SimulatedAdSettings AdSettingsFor(DesktopOptions options) => new()
+    private static SimulatedAdSettings AdSettingsFor(DesktopOptions options, bool? recordedAutoClose) => new()
     {
         Fill = options.Ads switch
         {
@@ -169,9 +170,12 @@ public static class Program
             _ => AdFill.Always,
         },
         FillRatio = (float)options.AdsFillRatio,
-        // Nobody presses an interstitial's close button in a run without a player.
-        AutoClose = options.Headless || options.Autopilot is not null || options.ReplayFile is not null,
+        // A replay closes interstitials as its recording did: by themselves, or by the recorded press.
+        AutoClose = recordedAutoClose ?? (AdsCloseThemselves(options) || options.ReplayFile is not null),
     };
+
+    /// <summary>Nobody presses an interstitial's close button in a run without a player.</summary>
+    private static bool AdsCloseThemselves(DesktopOptions options) => options.Headless || options.Autopilot is not null;
 
     /// <summary>The autopilot plays every level the session loads; it survives the reloads.</summary>
     private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone)

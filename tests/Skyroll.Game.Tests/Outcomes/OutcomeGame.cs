@@ -16,8 +16,9 @@ using Skyroll.Game.UI.Transitions;
 namespace Skyroll.Game.Tests.Outcomes;
 
 /// <summary>
-/// The real "Level1" scene with a fake advert network and a working connection, its buttons
-/// pressed through the interface, and what was announced on the event bus.
+/// The real "Level1" scene with a fake advert network (or the desktop's simulated one) and a
+/// working connection (or none), its buttons pressed through the interface, and what was
+/// announced on the event bus.
 /// </summary>
 public sealed class OutcomeGame : IDisposable
 {
@@ -25,25 +26,43 @@ public sealed class OutcomeGame : IDisposable
     public HeadlessHost Host { get; }
     public UiTestDriver Ui { get; }
     public ScriptedInput Input { get; }
-    public FakeAdNetwork Ads { get; }
+    public FakeAdNetwork Ads => _fakeAds ?? throw new InvalidOperationException("This game runs the simulated network.");
+    public SimulatedAdNetwork Simulated => _simulatedAds ?? throw new InvalidOperationException("This game runs the fake network.");
+    public FakeReachability Reachability { get; }
     public List<(EEvents Event, EData Data)> Events { get; } = new();
     public List<LogEntry> Log { get; } = new();
 
     private readonly Action<LogEntry> _sink;
+    private readonly FakeAdNetwork? _fakeAds;
+    private readonly SimulatedAdNetwork? _simulatedAds;
     private readonly Dictionary<EEvents, Action<EData>> _listeners = new();
 
-    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0)
+    /// <param name="simulatedAds">Runs the desktop's simulated network with these settings instead of the fake.</param>
+    /// <param name="online">Whether the device has a network (the connection check answers either way).</param>
+    /// <param name="wrapInput">Puts something between the scripted input and the game: a recorder, or a replay instead.</param>
+    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, SimulatedAdSettings? simulatedAds = null, bool online = true,
+        Func<ScriptedInput, IInputSource>? wrapInput = null)
     {
         PlayerHolder.ResetForNewGame();
         var input = Input = new ScriptedInput();
-        Runtime = new GameRuntime(new RuntimeOptions { Input = input });
+        Runtime = new GameRuntime(new RuntimeOptions { Input = wrapInput?.Invoke(input) ?? input });
         Host = new HeadlessHost(Runtime);
         Ui = new UiTestDriver(Host, input);
         _sink = Log.Add;
         Skyroll.Engine.Logging.Log.AddSink(_sink);
-        Ads = new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
-        Runtime.SetService<IAdNetwork>(Ads);
-        Runtime.SetService<INetworkReachability>(new FakeReachability());
+        Reachability = new FakeReachability(online ? NetworkReachability.ViaLocalArea : NetworkReachability.None);
+        Runtime.SetService<INetworkReachability>(Reachability);
+        if (simulatedAds is null)
+        {
+            _fakeAds = new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
+            Runtime.SetService<IAdNetwork>(_fakeAds);
+        }
+        else
+        {
+            _simulatedAds = new SimulatedAdNetwork(Runtime, simulatedAds);
+            Runtime.SetService<IAdNetwork>(_simulatedAds);
+            Runtime.SetService(_simulatedAds);
+        }
         var http = new FakeHttpClient(Runtime);
         http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
         Runtime.SetService<IHttpClient>(http);

@@ -1,0 +1,50 @@
+using Skyroll.Game.UI;
+
+namespace Skyroll.Game.Tests.Outcomes;
+
+/// <summary>
+/// The notice that a video could not start: only for a video the player asked for, worded for
+/// the reason, never for an interstitial the game asked for by itself.
+/// </summary>
+public sealed class AdMissingNoticeTests
+{
+    private static NoInternetOnAdMissing Notice => Skyroll.Engine.Core.SceneObject.FindFirst<NoInternetOnAdMissing>()!;
+
+    [Theory]
+    [InlineData(false, NoInternetOnAdMissing.OfflineTitle, NoInternetOnAdMissing.OfflineMessage)]
+    [InlineData(true, NoInternetOnAdMissing.NoFillTitle, NoInternetOnAdMissing.NoFillMessage)]
+    public void A_video_asked_for_that_cannot_start_says_why(bool online, string title, string message)
+    {
+        using var g = new OutcomeGame(online: online);
+        g.Ads.IsRewardedReady = false;
+        g.Click("MagnetOffer");
+        Assert.True(g.WaitOpen("NoInternetPanel", 2f));
+        Assert.Equal(title, Notice.titleText!.Value);
+        Assert.Equal(message, Notice.messageText!.Value);
+    }
+
+    [Fact]
+    public void Offline_a_pause_shows_the_pause_menu_and_no_notice_over_it()
+    {
+        using var g = new OutcomeGame(storedLevel: 3, online: false);
+        g.Click("PauseButton");
+        Assert.True(g.WaitOpen("PausePanel", 2f));
+        g.Host.StepSeconds(1f);
+        Assert.False(g.IsOpen("NoInternetPanel"));
+        g.Click("ResumeButton");
+        Assert.True(g.WaitOpen("GamePlayPanel", 2f));
+    }
+
+    [Fact]
+    public void Offline_a_loss_ends_on_the_lose_panel_alone()
+    {
+        using var g = new OutcomeGame(storedLevel: 10, online: false);
+        var ball = g.Ball;
+        ball.Life = 0;
+        g.Fall();
+        g.Host.StepSeconds(2f);
+        Assert.True(ball.Lost);
+        Assert.True(g.IsOpen("LoseRestartPanel"));
+        Assert.False(g.IsOpen("NoInternetPanel"));
+    }
+}
