@@ -6,6 +6,7 @@ using Skyroll.Desktop.Services;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
+using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Storage;
@@ -54,6 +55,24 @@ public static class Program
             return 1;
         }
 
+        // The console shows what needs attention; the whole story goes to the data folder.
+        var logLevels = (Log.MinimumLevel, Log.ConsoleLevel, Log.ConsoleWriters);
+        Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
+        Log.ConsoleWriters = (stdout, stderr);
+        using var logFile = new LogFile(dataDir).Attach();
+        try
+        {
+            return Run(options, dataDir, stdout, stderr);
+        }
+        finally
+        {
+            (Log.MinimumLevel, Log.ConsoleLevel, Log.ConsoleWriters) = logLevels;
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
+    {
         // Checked before anything native: without a display the window library ends the process.
         if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -263,7 +282,7 @@ public static class Program
     private static int RunWindow(GameRuntime runtime, DesktopOptions options, string dataDir, TextWriter stderr,
         Func<IInputSource, IInputSource> input, bool fixedFrames)
     {
-        using var audio = new Audio.RaylibAudioBackend();
+        using var audio = new Audio.RaylibAudioBackend(openDevice: Audio.SoundDevice.IsLikelyPresent());
         runtime.Audio.Backend = audio;
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.

@@ -37,6 +37,23 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
+    {
+        var data = Path.Combine(_dir, "data");
+        string[] args = ["--headless", "--frames", "120", "--data-dir", data];
+        var (code, stdout, err) = Run(verbose ? [.. args, "--verbose"] : args);
+        Assert.True(code == 0, err);
+        Assert.Equal(verbose, stdout.Contains("CHECK MUSIC : ", StringComparison.Ordinal));
+        Assert.Equal(verbose, stdout.Contains("Web Request Sent Successfully", StringComparison.Ordinal));
+        var file = File.ReadAllText(Path.Combine(data, LogFile.FileName));
+        Assert.Contains("INFO  [frame ", file);
+        Assert.Contains("CHECK MUSIC : ", file);
+        Assert.Contains("Web Request Sent Successfully", file);
+    }
+
     [Fact]
     public void Seconds_turn_into_frames_of_a_sixtieth()
     {
