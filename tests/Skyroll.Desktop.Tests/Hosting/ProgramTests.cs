@@ -54,6 +54,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Web Request Sent Successfully", file);
     }
 
+    [Theory]
+    [InlineData("finish", "WinDoubleRewardPanel")]
+    [InlineData("fall", "LoseRestartPanel")]
+    public void A_headless_autopilot_run_ends_with_the_outcome_panel_open(string mode, string panel)
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var (code, _, err) = Run("--headless", "--autopilot", mode, "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var open = json.RootElement.GetProperty("openPanels").EnumerateArray().Select(p => p.GetString()).ToList();
+        Assert.Contains(panel, open);
+        // It ends soon after: well before the ten-minute cap of an unattended run.
+        Assert.True(json.RootElement.GetProperty("simulatedSeconds").GetDouble() < 300, json.RootElement.GetProperty("simulatedSeconds").ToString());
+    }
+
     [Fact]
     public void Seconds_turn_into_frames_of_a_sixtieth()
     {
