@@ -41,6 +41,9 @@ public sealed class NewVolumerControllers : Component
     public float musicPreviusValue;
     public float sfxPreviusValue;
 
+    // The effects volume the scene settled on at start; effects that borrow the channel hand it back.
+    private float _effectsVolume = 1f;
+
     /// <summary>The live sound player of the current scene; empty when none is alive.</summary>
     public static NewVolumerControllers? Instance
     {
@@ -61,13 +64,19 @@ public sealed class NewVolumerControllers : Component
     protected override void Start()
     {
         Instance = this;
-        if (!check_music_sfx_enabled()) return;
+        if (sfx != null) _effectsVolume = sfx.Volume;
+        if (!check_music_sfx_enabled())
+        {
+            _effectsVolume = 0f;
+            return;
+        }
 
         if (Music != null) Music.Volume = StoredKeys.MusicSlider.Get(Music.Volume);
         if (sfx != null)
         {
             sfx.Volume = StoredKeys.SfxSlider.Get(sfx.Volume);
             sfxPreviusValue = sfx.Volume;
+            _effectsVolume = sfx.Volume;
         }
         musicPreviusValue = StoredKeys.MusicPreviousValue.Get();
 
@@ -95,6 +104,15 @@ public sealed class NewVolumerControllers : Component
         int i = Array.IndexOf(SFX_Names, name);
         if (i < 0 || i >= SFX_Clips.Length || SFX_Clips[i] is not { } clip) return;
         sfx.PlayOneShot(clip);
+    }
+
+    /// <summary>
+    /// Puts the effects channel back to the player's effects volume after something borrowed it
+    /// (the rolling pipe sets it from the ball's speed).
+    /// </summary>
+    public void RestoreEffectsVolume()
+    {
+        if (sfx != null) sfx.Volume = _effectsVolume;
     }
 
     /// <summary>Applies the remote switch; false silences music, effects and the rolling sound.</summary>

@@ -40,8 +40,9 @@ public sealed class OutcomeGame : IDisposable
     /// <param name="simulatedAds">Runs the desktop's simulated network with these settings instead of the fake.</param>
     /// <param name="online">Whether the device has a network (the connection check answers either way).</param>
     /// <param name="wrapInput">Puts something between the scripted input and the game: a recorder, or a replay instead.</param>
+    /// <param name="volumes">The player's stored music and effects volumes; none stored when null (a fresh install).</param>
     public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, SimulatedAdSettings? simulatedAds = null, bool online = true,
-        Func<ScriptedInput, IInputSource>? wrapInput = null)
+        Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null)
     {
         PlayerHolder.ResetForNewGame();
         var input = Input = new ScriptedInput();
@@ -76,6 +77,11 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Level.Set(storedLevel);
         StoredKeys.Keys.Set(keys);
         StoredKeys.Coins.Set(coins);
+        if (volumes is { } v)
+        {
+            StoredKeys.MusicSlider.Set(v.Music);
+            StoredKeys.SfxSlider.Set(v.Effects);
+        }
         GameScenes.Register(Runtime);
         Runtime.Scenes.LoadScene(Level1Scene.SceneName);
         Host.StepFrames(5);

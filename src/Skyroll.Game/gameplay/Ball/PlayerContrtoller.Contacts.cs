@@ -106,6 +106,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
             case "pipeRollingSound" when !pipeRoll:
                 var player = NewVolumerControllers.Instance;
                 if (player != null && player.sfx != null) player.sfx.Stop();
+                RestoreEffectsVolume();
                 if (controll != null) controll.PlayRollingSound = true;
                 break;
             case "lift":
@@ -125,8 +126,16 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         AnalyticsEvents.LogEvent("level_" + (StoredKeys.Level.Get() + 1) + "_checkpoint");
     }
 
+    /// <summary>The pipe's speed-driven volume ends with the pipe, so later coins, keys and the win are heard.</summary>
+    private static void RestoreEffectsVolume()
+    {
+        var player = NewVolumerControllers.Instance;
+        if (player != null) player.RestoreEffectsVolume();
+    }
+
     private void ReachFinish()
     {
+        RestoreEffectsVolume();
         if (controll != null) controll.StallPlayer(true);
         Finished = true;
         Log.Info("Level finished");
