@@ -55,6 +55,7 @@ public sealed class NewVolumerControllers : Component
     {
         // Registered this early so that components starting in the same frame can already play.
         Instance = this;
+        FirstStartVolumes.Apply();
         // A bare sound player still plays effects and the rolling sound; music needs a scene-set source.
         sfx ??= NewSource("SFX");
         RollingSource ??= NewSource("Rolling");

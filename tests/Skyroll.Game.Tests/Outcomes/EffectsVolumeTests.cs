@@ -26,4 +26,22 @@ public sealed class EffectsVolumeTests
         Assert.True(game.Host.StepUntil(() => ball.controll!.PlayRollingSound, 600), "the ball did not leave the pipe");
         Assert.Equal(0.8f, sfx.Volume);
     }
+
+    [Theory]
+    [InlineData(false, 1f, 1f)]
+    [InlineData(true, 0.3f, 0.4f)]
+    public void A_fresh_install_hears_the_rolling_ball_and_a_players_own_volumes_stay(bool stored, float music, float effects)
+    {
+        using var game = new OutcomeGame(volumes: stored ? (0.3f, 0.4f) : null);
+        Assert.Equal(music, StoredKeys.MusicSlider.Get());
+        Assert.Equal(effects, StoredKeys.SfxSlider.Get());
+        Assert.Equal(effects, NewVolumerControllers.Instance!.sfx!.Volume);
+
+        var ball = game.Ball;
+        ball.rb!.Velocity = new Vector3(0f, 0f, 9f);
+        game.Host.StepFrames(6);
+        var rolling = NewVolumerControllers.Instance.RollingSource!;
+        Assert.True(rolling.IsPlaying);
+        Assert.True(rolling.Volume > 0.5f, "the rolling ball plays at volume " + rolling.Volume);
+    }
 }
