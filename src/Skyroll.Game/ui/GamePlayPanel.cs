@@ -111,10 +111,18 @@ public sealed class GamePlayPanel : Component, IUpdatable
         }
     }
 
-    /// <summary>On a keyboard, Esc pauses the running level and resumes from the pause panel.</summary>
+    /// <summary>
+    /// On a keyboard, Esc closes the topmost panel first (the no-video notice, over play or
+    /// pause), then pauses the running level or resumes it from the pause panel.
+    /// </summary>
     private void EscapeKey()
     {
-        if (PauseMenu != null && PauseMenu.ActiveSelf && _paused) ResumeBtn();
+        if (transitionManager && transitionManager!.NoInternetPanel.Panel is { ActiveInHierarchy: true, IsDestroyed: false })
+        {
+            transitionManager.NoInternetBackwardTransition();
+            PlaySound(Audio.BACKBUTTON);
+        }
+        else if (PauseMenu != null && PauseMenu.ActiveSelf && _paused) ResumeBtn();
         else if (!_paused && GamePlay != null && GamePlay.ActiveInHierarchy) PauseBtn();
     }
 

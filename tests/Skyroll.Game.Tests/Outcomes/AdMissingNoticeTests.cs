@@ -47,4 +47,24 @@ public sealed class AdMissingNoticeTests
         Assert.True(g.IsOpen("LoseRestartPanel"));
         Assert.False(g.IsOpen("NoInternetPanel"));
     }
+
+    [Fact]
+    public void Esc_closes_the_notice_first_and_the_level_stays_unpaused_under_it()
+    {
+        using var g = new OutcomeGame(online: false);
+        g.Click("MagnetOffer");
+        Assert.True(g.WaitOpen("NoInternetPanel", 2f));
+        g.Host.StepSeconds(1f);
+
+        g.Input.TapKey(Skyroll.Engine.Input.KeyCode.Escape);
+        g.Host.StepSeconds(1f);
+        Assert.False(g.IsOpen("NoInternetPanel"));
+        Assert.False(g.Panel._paused);
+        Assert.True(g.IsOpen("GamePlayPanel"));
+
+        // The next Esc pauses as usual.
+        g.Input.TapKey(Skyroll.Engine.Input.KeyCode.Escape);
+        g.Host.StepFrames(2);
+        Assert.True(g.Panel._paused);
+    }
 }
