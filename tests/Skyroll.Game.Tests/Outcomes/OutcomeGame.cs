@@ -42,7 +42,7 @@ public sealed class OutcomeGame : IDisposable
     /// <param name="wrapInput">Puts something between the scripted input and the game: a recorder, or a replay instead.</param>
     /// <param name="volumes">The player's stored music and effects volumes; none stored when null (a fresh install).</param>
     public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, SimulatedAdSettings? simulatedAds = null, bool online = true,
-        Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null)
+        Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null, int selectedBall = 0)
     {
         PlayerHolder.ResetForNewGame();
         var input = Input = new ScriptedInput();
@@ -77,6 +77,7 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Level.Set(storedLevel);
         StoredKeys.Keys.Set(keys);
         StoredKeys.Coins.Set(coins);
+        StoredKeys.SelectedBall.Set(selectedBall);
         if (volumes is { } v)
         {
             StoredKeys.MusicSlider.Set(v.Music);
