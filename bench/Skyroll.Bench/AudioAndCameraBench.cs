@@ -5,6 +5,9 @@ using Skyroll.Engine.Audio;
 using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Engine.Cameras;
 using Skyroll.Engine.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.Sounds;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -18,23 +21,31 @@ public sealed class AudioAndCameraBench : IBenchmark
     public void Run(BenchOptions options)
     {
         var sw = Stopwatch.StartNew();
-        foreach (var n in SoundNames.All) EffectSynth.Build(n);
+        foreach (var n in Audio.All) EffectSynth.Build(n);
         Console.WriteLine($"20 effects synthesised:           {sw.Elapsed.TotalMilliseconds,8:0.0} ms");
         sw.Restart();
         foreach (var t in MusicSynth.Tracks) MusicSynth.Render(t);
         Console.WriteLine($"7 music tracks, one after another: {sw.Elapsed.TotalMilliseconds,8:0.0} ms");
         sw.Restart();
-        new SoundBank().BuildAll();
+        using (var fresh = new GameRuntime())
+        {
+            // Recipes as the game registers them, without the clips the lines above made.
+            var all = fresh.Audio.Sounds;
+            foreach (var n in Audio.All) all.AddEffect(n, () => EffectSynth.Build(n));
+            foreach (var t in MusicSynth.Tracks) all.AddMusic(t.Name, () => MusicSynth.Render(t));
+            all.BuildAll();
+        }
         Console.WriteLine($"whole bank, tracks in parallel:    {sw.Elapsed.TotalMilliseconds,8:0.0} ms");
 
         using var runtime = new GameRuntime();
-        var bank = SoundBank.Shared;
+        GameRoot.Compose(runtime);
+        var bank = runtime.Audio.Sounds;
         var music = new SceneObject("music").AddComponent<AudioSource>();
         music.Clip = bank.GetMusic(0);
         music.Loop = true;
         music.Play();
         var sfx = new SceneObject("sfx").AddComponent<AudioSource>();
-        var coin = bank.Get(SoundNames.Coin);
+        var coin = bank.Get(Audio.COIN);
         var ball = new SceneObject("ball").Transform;
         var follow = new SceneObject("follow").AddComponent<VirtualFollowCamera>();
         follow.Follow = ball;

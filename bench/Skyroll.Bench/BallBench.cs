@@ -10,6 +10,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Menu;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -35,8 +36,7 @@ public sealed class BallBench : IBenchmark
         }
 
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
-        GameLayers.Define();
-        runtime.Resources.AddProvider(new ContentLibrary(ContentFolder.Locate(), runtime.Resources));
+        GameRoot.Compose(runtime);
         runtime.Scenes.Register("Ball bench", _ => Build());
         runtime.Scenes.LoadScene("Ball bench");
         runtime.Step(Frame);

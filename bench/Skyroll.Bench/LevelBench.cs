@@ -6,6 +6,7 @@ using Skyroll.Engine.Physics;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Scenes;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -25,8 +26,7 @@ public sealed class LevelBench : IBenchmark
     public void Run(BenchOptions options)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 3 });
-        GameScenes.Register(runtime);
-        Level1Scene.Library(runtime);
+        GameRoot.Compose(runtime);
 
         var build = Measure.Run(3, options.Quick ? 10 : 60, () =>
         {

@@ -3,6 +3,7 @@ using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
 using Skyroll.Game.Content;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -25,14 +26,14 @@ public sealed class LevelContentBench : IBenchmark
             var read = Measure.Run(1, reads, () =>
             {
                 using var runtime = new GameRuntime(new RuntimeOptions());
-                GameContent.Install(runtime).Load($"Levels/Level{level}");
+                GameRoot.Compose(runtime).Load($"Levels/Level{level}");
             });
             Console.WriteLine($"  Level{level}: read {read.MsPerIteration:F2} ms, {read.BytesPerIteration / 1024:F0} KB");
 
             var build = Measure.Run(1, reads, () =>
             {
                 using var runtime = new GameRuntime(new RuntimeOptions());
-                var template = GameContent.Install(runtime).Load($"Levels/Level{level}") as SceneObject;
+                var template = GameRoot.Compose(runtime).Load($"Levels/Level{level}") as SceneObject;
                 runtime.Scenes.Register("L", _ => SceneObject.Instantiate(template!));
                 runtime.Scenes.LoadScene("L");
                 runtime.Step(0.02f);
@@ -42,7 +43,7 @@ public sealed class LevelContentBench : IBenchmark
 
         using (var runtime = new GameRuntime(new RuntimeOptions()))
         {
-            var template = GameContent.Install(runtime).Load("Levels/Level10") as SceneObject;
+            var template = GameRoot.Compose(runtime).Load("Levels/Level10") as SceneObject;
             runtime.Scenes.Register("L", _ =>
             {
                 SceneObject.Instantiate(template!);

@@ -5,7 +5,9 @@ using Skyroll.Game.Content;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes.Dev;
 using Skyroll.Game.Scenes;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -23,7 +25,7 @@ public sealed class LevelsCompletionBench : IBenchmark
     // The harness keeps log lines off the console while benchmarks run.
     public void Run(BenchOptions options)
     {
-        int count = Level1Scene.CountLevelTemplates(ContentFolder.Locate());
+        int count = ContentLibrary.CountLevelTemplates(ContentFolder.Locate());
         var levels = options.Quick ? new[] { 1, count / 2, count } : Enumerable.Range(1, count).ToArray();
 
         // One play first, so that the first level measured does not pay for the code's warm-up.
@@ -41,7 +43,7 @@ public sealed class LevelsCompletionBench : IBenchmark
         var plays = new List<(int Level, int Checkpoint)>();
         using (var probe = new GameRuntime(new RuntimeOptions()))
         {
-            GameContent.Install(probe, ContentFolder.Locate());
+            GameRoot.Compose(probe);
             foreach (int n in levels)
             {
                 for (int c = 0; c <= LevelPlaythrough.CheckpointCount(probe, n); c++) plays.Add((n, c));

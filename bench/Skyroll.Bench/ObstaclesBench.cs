@@ -4,6 +4,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
 using Skyroll.Game.Content;
 using Skyroll.Game.Core;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -28,8 +29,7 @@ public sealed class ObstaclesBench : IBenchmark
     {
         using var runtime = new GameRuntime(new RuntimeOptions());
         runtime.MakeCurrent();
-        GameLayers.Define();
-        var library = GameContent.Install(runtime);
+        var library = GameRoot.Compose(runtime);
         var templates = Prefabs.Select(p => (SceneObject)library.Load(p)!).ToArray();
         int count = 0;
         runtime.Scenes.Register("Course", _ =>

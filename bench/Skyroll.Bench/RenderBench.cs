@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Skyroll.Engine;
 using Skyroll.Game.Scenes;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Bench;
 
@@ -20,7 +21,7 @@ public sealed class RenderBench : IBenchmark
     {
         using (var runtime = new GameRuntime())
         {
-            GameScenes.Register(runtime);
+            GameRoot.Compose(runtime);
             runtime.Scenes.LoadScene(DemoScene.SceneName);
             runtime.Step(1f / 60f);
             var r = Measure.Run(options.Quick ? 60 : 600, options.Quick ? 300 : 3000, () => runtime.Step(1f / 60f));

@@ -2,6 +2,7 @@ using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Platform;
 using Skyroll.Game.Services;
+using Skyroll.Testing;
 
 namespace Skyroll.Bench;
 

@@ -15,6 +15,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Services;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Desktop;
 
@@ -113,9 +114,16 @@ public static class Program
         {
             var settings = new FileSettingsStore(dataDir);
             using var runtime = CreateRuntime(options, seed, settings);
-            runtime.SetService(options);
-            runtime.SetService(report);
-            runtime.SetService(new DataFolderPath(dataDir));
+
+            // Before anything is started: an unknown scene ends the run with nothing to stop.
+            string scene = options.Scene ?? GameScenes.DefaultScene;
+            if (!runtime.Scenes.Exists(scene))
+            {
+                var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
+                stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
+                return 2;
+            }
+
             using var services = DesktopServices.Install(runtime, new DesktopServicesOptions
             {
                 DataDirectory = dataDir,
@@ -126,13 +134,6 @@ public static class Program
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
 
-            string scene = options.Scene ?? GameScenes.DefaultScene;
-            if (!runtime.Scenes.Exists(scene))
-            {
-                var known = string.Join(", ", Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
-                stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
-                return 2;
-            }
             // Development start: --level N plays classic level N next (the stored level is zero-based).
             if (options.Level is { } level) StoredKeys.Level.Set(Math.Max(0, level - 1));
             report.Scene = scene;
@@ -229,29 +230,9 @@ public static class Program
             .OrderBy(g => g.Key, StringComparer.Ordinal)
             .ToDictionary(g => g.Key, g => g.Count()));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
-        report.AddSection("openPanels", () =>
-            SceneObject.FindAll<Skyroll.Game.UI.Transitions.PanelTransitionEngine>().SelectMany(m => m.OpenPanelNames).ToList());
+        report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
-        report.AddSection("level", () =>
-        {
-            var ball = Skyroll.Game.Gameplay.PlayerContrtoller.instance;
-            var level = Skyroll.Game.Gameplay.GameManager.instance;
-            if (level is null) return null;
-            // The lose panel and the win remove the ball: then only the level is known here.
-            if (ball is null) return new Dictionary<string, object?> { ["template"] = level.currentlvl?.Name, ["playing"] = PlayerHolder.currentLevel + 1 };
-            return new Dictionary<string, object?>
-            {
-                ["template"] = level.currentlvl?.Name,
-                ["playing"] = PlayerHolder.currentLevel + 1,
-                ["finished"] = ball.Finished,
-                ["lost"] = ball.Lost,
-                ["coinsCollected"] = ball.count,
-                ["coinPickups"] = ball.count / 30,
-                ["keysCollected"] = ball.KeyCollected,
-                ["falls"] = ball.Falls,
-                ["chancesLeft"] = ball.Life,
-            };
-        });
+        report.AddSection("level", () => GameReport.Level());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)
@@ -265,8 +246,7 @@ public static class Program
             ScreenHeight = options.WindowHeight,
         });
         if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
-        Skyroll.Game.Content.GameContent.Install(runtime);
-        GameScenes.Register(runtime);
+        GameRoot.Compose(runtime);
         return runtime;
     }
 

@@ -78,6 +78,9 @@ public sealed class GameRuntime : IDisposable
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>The live instance behind each of the game's access points (see <see cref="InstanceRegistry"/>).</summary>
+    public InstanceRegistry Instances { get; } = new();
+
     /// <summary>Work handed to the game thread by other threads; run once a frame after input (not while suspended).</summary>
     public MainThreadQueue MainThread { get; } = new();
 
@@ -109,6 +112,15 @@ public sealed class GameRuntime : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T GetOrAddService<T>(Func<T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        _services[typeof(T)] = made;
+        return made;
+    }
 
     internal void OnSceneUnloaded(Scene scene) => SceneUnloaded?.Invoke(scene);
 

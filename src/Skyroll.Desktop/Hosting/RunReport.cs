@@ -7,8 +7,7 @@ namespace Skyroll.Desktop.Hosting;
 /// <summary>
 /// The JSON summary written at exit by --report. The host fills the run's basics; other parts
 /// add sections (open panels, sounds played, analytics sent, level results) with
-/// <see cref="AddSection"/>, read when the report is written. Reach it with
-/// runtime.GetService&lt;RunReport&gt;().
+/// <see cref="AddSection"/>, read when the report is written.
 /// </summary>
 public sealed class RunReport
 {

@@ -22,6 +22,9 @@ public sealed class AudioSystem
 
     internal GameRuntime Runtime { get; }
 
+    /// <summary>The clips the game registered by name (effects and music).</summary>
+    public Synthesis.SoundBank Sounds { get; } = new();
+
     /// <summary>Where sound goes; a silent recorder until the host sets a device backend.</summary>
     public IAudioBackend Backend
     {

@@ -3,12 +3,8 @@ namespace Skyroll.Game.Content;
 /// <summary>Finds the game's content folder: next to the program, or in the source tree when run from it.</summary>
 public static class ContentFolder
 {
-    /// <summary>Overrides the search (tests, tools).</summary>
-    public static string? Override { get; set; }
-
     public static string Locate()
     {
-        if (Override is not null) return Override;
         var env = Environment.GetEnvironmentVariable("SKYROLL_CONTENT");
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
         var beside = Path.Combine(AppContext.BaseDirectory, "content");

@@ -12,7 +12,7 @@ namespace Skyroll.Game.Content;
 /// trees become dormant templates; problems in a file are logged once, naming the file.
 /// Custom readers handle other kinds of asset by path prefix.
 /// </summary>
-public sealed class ContentLibrary : IResourceProvider
+public sealed partial class ContentLibrary : IResourceProvider
 {
     private readonly string _root;
     private readonly ResourceLibrary _resources;
@@ -32,6 +32,31 @@ public sealed class ContentLibrary : IResourceProvider
     public IReadOnlyList<ContentError> Problems => _problems;
 
     public string Root => _root;
+
+    private int? _levelCount;
+
+    /// <summary>How many level templates the game plays in order (counted once).</summary>
+    public int LevelCount => _levelCount ??= CountLevelTemplates(_root);
+
+    /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...) under <paramref name="contentRoot"/>.</summary>
+    public static int CountLevelTemplates(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "levels");
+        if (!Directory.Exists(dir)) return 0;
+        var numbers = new HashSet<int>();
+        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
+        {
+            var m = LevelFile().Match(Path.GetFileName(f));
+            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        int n = 0;
+        while (numbers.Contains(n + 1)) n++;
+        if (n < numbers.Count) Log.Warning($"Level templates are numbered with a gap after Level{n}; only the first {n} are played in order.");
+        return n;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^Level(\d+)\.json$")]
+    private static partial System.Text.RegularExpressions.Regex LevelFile();
 
     /// <summary>Reads paths that start with <paramref name="prefix"/> with a reader of its own.</summary>
     public void AddReader(string prefix, Func<string, object?> read) => _readers.Add((prefix, read));

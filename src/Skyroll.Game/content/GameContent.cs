@@ -1,20 +1,21 @@
 using Skyroll.Engine;
-using Skyroll.Game.Core;
 
 namespace Skyroll.Game.Content;
 
-/// <summary>Makes the content folder the runtime's packaged resources and names the game's layers.</summary>
+/// <summary>The runtime's content library: the content folder as the runtime's packaged resources.</summary>
 public static class GameContent
 {
-    /// <summary>The runtime's content library, added on first use.</summary>
-    public static ContentLibrary Install(GameRuntime runtime, string? root = null)
+    /// <summary>Makes the content folder the runtime's packaged resources (the composition root does this once).</summary>
+    internal static ContentLibrary Install(GameRuntime runtime, string? root)
     {
-        if (runtime.GetService<ContentLibrary>() is { } existing) return existing;
-        GameLayers.Define();
         var library = new ContentLibrary(root ?? ContentFolder.Locate(), runtime.Resources);
         runtime.Resources.AddProvider(library);
         runtime.Resources.AddProvider(new Gameplay.DuckFrames());
         runtime.SetService(library);
         return library;
     }
+
+    /// <summary>The content library of <paramref name="runtime"/>; the game must have been composed on it.</summary>
+    public static ContentLibrary Of(GameRuntime runtime)
+        => runtime.GetService<ContentLibrary>() ?? throw new InvalidOperationException("The game was not composed on this runtime (see GameRoot.Compose).");
 }

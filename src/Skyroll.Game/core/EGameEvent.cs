@@ -2,14 +2,12 @@ namespace Skyroll.Game.Core;
 
 /// <summary>
 /// The game event bus. Listeners are kept in the order they were added, a listener added twice
-/// runs twice, and removing takes out its last occurrence. The map lives as long as the game
-/// thread (one per process in the game; tests run several) and is never cleared by scene loads.
+/// runs twice, and removing takes out its last occurrence. The map belongs to the game's
+/// <see cref="RunState"/> and is never cleared by scene loads.
 /// </summary>
 public static class EGameEvent
 {
-    [ThreadStatic] private static Dictionary<EEvents, Action<EData>?>? _eventsDict;
-
-    private static Dictionary<EEvents, Action<EData>?> eventsDict => _eventsDict ??= new Dictionary<EEvents, Action<EData>?>();
+    private static Dictionary<EEvents, Action<EData>?> eventsDict => RunState.Current.Listeners;
 
     public static void AddListener(EEvents eventName, Action<EData> listener)
     {

@@ -14,7 +14,7 @@ public static class GameLayers
     /// <summary>Everything the ball's ground test counts as ground.</summary>
     public static int GroundMask => (1 << Ground) | (1 << Obstacle);
 
-    public static void Define()
+    internal static void Define()
     {
         LayerMask.SetLayerName(Ground, "Ground");
         LayerMask.SetLayerName(Player, "Player");

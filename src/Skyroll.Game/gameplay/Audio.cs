@@ -1,6 +1,6 @@
 namespace Skyroll.Game.Gameplay;
 
-/// <summary>The names of the game's sound effects, played through the scene's sound player. Each value is its own name.</summary>
+/// <summary>The names of the game's sound effects, played through the scene's sound player. Each value is its own name and the name of its clip.</summary>
 public static class Audio
 {
     public const string COIN = nameof(COIN);
@@ -23,4 +23,14 @@ public static class Audio
     public const string PURCHASEBALL = nameof(PURCHASEBALL);
     public const string NOCOINS = nameof(NOCOINS);
     public const string KEY = nameof(KEY);
+
+    /// <summary>Every effect name, in a fixed order.</summary>
+    public static IReadOnlyList<string> All { get; } =
+    [
+        COIN, BUTTON, WIN, LOSE, BOX, BEACHBALL, ROLLING, PIPESOUND, PIPEROLLING, RESPAWN,
+        DAMP, JUMP, FIREWORK, SPHERE, CHECKPOINT, BACKBUTTON, BOWLINGPINNS, PURCHASEBALL, NOCOINS, KEY,
+    ];
+
+    /// <summary>The effects made to loop (the rolling sounds).</summary>
+    public static bool IsLoop(string name) => name is ROLLING or PIPEROLLING;
 }

@@ -1,6 +1,5 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Audio;
-using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Game.Core;
@@ -15,13 +14,11 @@ namespace Skyroll.Game.Menu;
 /// </summary>
 public sealed class NewVolumerControllers : Component
 {
-    [ThreadStatic] private static NewVolumerControllers? _instance;
-
     /// <summary>
-    /// The remote switch for music and effects; the remote settings loader replaces it once it
-    /// runs. Until then audio is on.
+    /// The remote switch for music and effects, set on this player by whoever reads the remote
+    /// settings; until then audio is on.
     /// </summary>
-    public static Func<bool> UseMusicAndSfx { get; set; } = static () => true;
+    public bool UseMusicAndSfx = true;
 
     /// <summary>The source whose volume is the music volume.</summary>
     public AudioSource? Music;
@@ -33,7 +30,7 @@ public sealed class NewVolumerControllers : Component
     public AudioSource? RollingSource;
 
     /// <summary>Effect i is called SFX_Names[i] and plays SFX_Clips[i]; empty clips are filled from the sound bank by name.</summary>
-    public string[] SFX_Names = SoundNames.All.ToArray();
+    public string[] SFX_Names = Gameplay.Audio.All.ToArray();
     public AudioClip?[] SFX_Clips = Array.Empty<AudioClip?>();
     public AudioClip?[] Musics = Array.Empty<AudioClip?>();
 
@@ -47,8 +44,11 @@ public sealed class NewVolumerControllers : Component
     /// <summary>The live sound player of the current scene; empty when none is alive.</summary>
     public static NewVolumerControllers? Instance
     {
-        get => _instance != null ? _instance : null;
-        set => _instance = value;
+        get => InstanceRegistry.Current<NewVolumerControllers>();
+        set
+        {
+            if (value is not null) GameRuntime.Current.Instances.Set(value);
+        }
     }
 
     protected override void Awake()
@@ -95,7 +95,7 @@ public sealed class NewVolumerControllers : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Runtime.Instances.Release(this);
     }
 
     /// <summary>Plays the effect called <paramref name="name"/> once; an unknown name plays nothing.</summary>
@@ -119,7 +119,7 @@ public sealed class NewVolumerControllers : Component
     /// <summary>Applies the remote switch; false silences music, effects and the rolling sound.</summary>
     public bool check_music_sfx_enabled()
     {
-        bool on = UseMusicAndSfx();
+        bool on = UseMusicAndSfx;
         Log.Info("CHECK MUSIC : " + on);
         if (on)
         {
@@ -145,7 +145,7 @@ public sealed class NewVolumerControllers : Component
     {
         if (muscAudiSource == null || index < 0 || index >= Musics.Length) return;
         // Tracks are long to synthesise, so only the one that plays is built.
-        var clip = Musics[index] ??= SoundBank.Shared.GetMusic(index);
+        var clip = Musics[index] ??= Runtime.Audio.Sounds.GetMusic(index);
         muscAudiSource.Clip = clip;
         muscAudiSource.Loop = true;
         muscAudiSource.Play();
@@ -160,7 +160,7 @@ public sealed class NewVolumerControllers : Component
 
     private void FillClips()
     {
-        var bank = SoundBank.Shared;
+        var bank = Runtime.Audio.Sounds;
         if (SFX_Clips.Length < SFX_Names.Length) Array.Resize(ref SFX_Clips, SFX_Names.Length);
         for (int i = 0; i < SFX_Names.Length; i++)
         {
@@ -170,7 +170,7 @@ public sealed class NewVolumerControllers : Component
         {
             Musics = new AudioClip?[bank.MusicCount];
         }
-        if (RollingSource != null && RollingSource.Clip is null && bank.TryGet(SoundNames.Rolling, out var rolling))
+        if (RollingSource != null && RollingSource.Clip is null && bank.TryGet(Gameplay.Audio.ROLLING, out var rolling))
         {
             RollingSource.Clip = rolling;
             RollingSource.Loop = true;

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
@@ -19,15 +18,13 @@ namespace Skyroll.Game.Scenes;
 /// the panels of the end of a level with their transition manager.
 /// The file's root only groups the scene's objects: its children become the scene's roots.
 /// </summary>
-public static partial class Level1Scene
+public static class Level1Scene
 {
     public const string SceneName = "Level1";
     public const string SceneFile = "Level1.json";
 
     public static void Build(Scene scene)
     {
-        GameLayers.Define();
-        GameServices.EnsureCreated();
         var look = RenderRegistry.Current.SettingsFor(scene);
         var sky = SkyMaterial.CubeMap(0);
         look.Sky = sky;
@@ -37,7 +34,7 @@ public static partial class Level1Scene
         look.FogStart = 60f;
         look.FogEnd = 420f;
 
-        var library = Library(GameRuntime.Current);
+        var library = GameContent.Of(GameRuntime.Current);
         var file = Path.Combine(library.Root, "scenes", SceneFile);
         var template = library.ReadTree(file, "scenes/" + SceneName);
         if (template is null) return;
@@ -51,38 +48,14 @@ public static partial class Level1Scene
 
         // The panels are bound before the manager starts: it opens the head-up display when it does.
         foreach (var manager in managers) PanelContent.Apply(manager, scene);
-        NewTouchInputs.ScenePaused = static () => GamePlayPanel.instance is { } panel && panel._paused;
 
         // The scene is still being built (not yet live), so its objects are searched directly;
         // the controller picks its template when the scene activates, after this.
-        int levels = CountLevelTemplates(library.Root);
+        int levels = library.LevelCount;
         if (levels <= 0) return;
         foreach (var child in children)
         {
             foreach (var gm in child.SceneObject.GetComponentsInChildren<GameManager>(true)) gm.totalLevels = levels;
         }
     }
-
-    /// <summary>The game's content library: the runtime's own, or one on the content folder.</summary>
-    public static ContentLibrary Library(GameRuntime runtime) => GameContent.Install(runtime);
-
-    /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...).</summary>
-    public static int CountLevelTemplates(string contentRoot)
-    {
-        var dir = Path.Combine(contentRoot, "levels");
-        if (!Directory.Exists(dir)) return 0;
-        var numbers = new HashSet<int>();
-        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
-        {
-            var m = LevelFile().Match(Path.GetFileName(f));
-            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-        }
-        int n = 0;
-        while (numbers.Contains(n + 1)) n++;
-        if (n < numbers.Count) Log.Warning($"Level templates are numbered with a gap after Level{n}; only the first {n} are played in order.");
-        return n;
-    }
-
-    [GeneratedRegex(@"^Level(\d+)\.json$")]
-    private static partial Regex LevelFile();
 }

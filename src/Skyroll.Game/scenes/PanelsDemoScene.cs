@@ -22,7 +22,6 @@ public static class PanelsDemoScene
 
     public static void Build(Scene scene)
     {
-        GameServices.EnsureCreated();
         var settings = RenderRegistry.Current.SettingsFor(scene);
         settings.Sky = SkyMaterial.Gradient(new Color(0.35f, 0.55f, 1f), new Color(0.75f, 0.88f, 1f), new Color(1f, 0.9f, 0.8f), 1f);
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

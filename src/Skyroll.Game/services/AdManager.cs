@@ -23,14 +23,7 @@ public sealed class AdManager : Component, IFixedUpdatable
     /// <summary>Set when the facade is created; requests made while it is false do nothing.</summary>
     internal bool _initialized;
 
-    public static AdManager? Main
-    {
-        get
-        {
-            var main = GameRuntime.CurrentOrNull?.GetService<AdManager>();
-            return main ? main : null;
-        }
-    }
+    public static AdManager? Main => InstanceRegistry.Current<AdManager>();
 
     /// <summary>When true, rewarded requests that allow it are served by an interstitial instead.</summary>
     public bool BlockRewardedAds { get; set; }
@@ -56,13 +49,7 @@ public sealed class AdManager : Component, IFixedUpdatable
 
     protected override void Awake()
     {
-        if (Main != null && Main != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Runtime.SetService(this);
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        if (!Runtime.Instances.Claim(this, InstanceLifetime.Persistent)) return;
         _initialized = true;
     }
 

@@ -34,14 +34,7 @@ public sealed class ConnectionDetector : Component
     private int _requestId;
     private bool _registered;
 
-    public static ConnectionDetector? Main
-    {
-        get
-        {
-            var main = GameRuntime.CurrentOrNull?.GetService<ConnectionDetector>();
-            return main ? main : null;
-        }
-    }
+    public static ConnectionDetector? Main => InstanceRegistry.Current<ConnectionDetector>();
 
     /// <summary>The last request succeeded and reachability has not dropped since. Set only here.</summary>
     public bool Available { get; private set; }
@@ -62,14 +55,8 @@ public sealed class ConnectionDetector : Component
 
     protected override void Awake()
     {
-        if (Main != null && Main != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Runtime.SetService(this);
+        if (!Runtime.Instances.Claim(this, InstanceLifetime.Persistent)) return;
         _registered = true;
-        SceneObject.DontDestroyOnLoad(SceneObject);
         _waitForConnection = new WaitUntil(() => InternetReachable);
         WaitForConnection = new WaitUntil(() => Available);
         WaitForDisconnection = new WaitUntil(() => !Available);

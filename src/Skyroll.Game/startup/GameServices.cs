@@ -1,3 +1,4 @@
+using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Game.Services;
 
@@ -5,8 +6,7 @@ namespace Skyroll.Game.Startup;
 
 /// <summary>
 /// The long-lived service objects every interactive scene relies on: the connection detector
-/// and the advert facade. They are made once and survive scene loads; a scene that can be
-/// opened directly (development, tests) makes sure they exist.
+/// and the advert facade. Made once by the composition root; they survive scene loads.
 /// </summary>
 public static class GameServices
 {
@@ -15,11 +15,10 @@ public static class GameServices
     /// <summary>Seconds between two confirming connectivity requests.</summary>
     public const float NetworkCheckDelay = 5f;
 
-    public static void EnsureCreated()
+    internal static void Create(GameRuntime runtime)
     {
-        if (AdManager.Main is not null && ConnectionDetector.Main is not null) return;
         var services = new SceneObject(ObjectName);
-        // Service objects register themselves when created; copies made later remove themselves.
+        // Service objects claim their access points when created.
         services.AddComponent<ConnectionDetector>()._networkCheckDelay = NetworkCheckDelay;
         services.AddComponent<AdManager>();
         SceneObject.DontDestroyOnLoad(services);

@@ -59,22 +59,15 @@ public sealed class GamePlayPanel : Component, IUpdatable
     private int _labelLevel = -1;
     private string _label = "";
 
-    public static GamePlayPanel? instance
-    {
-        get
-        {
-            var p = GameRuntime.CurrentOrNull?.GetService<GamePlayPanel>();
-            return p ? p : null;
-        }
-    }
+    public static GamePlayPanel? instance => InstanceRegistry.Current<GamePlayPanel>();
 
     private SceneObject? Ball => rb != null ? rb.SceneObject : null;
 
-    protected override void Awake() => Runtime.SetService(this);
+    protected override void Awake() => Runtime.Instances.Set(this);
 
     protected override void Start()
     {
-        Runtime.SetService(this);
+        Runtime.Instances.Set(this);
         if (Keytext) Keytext!.Value = StoredKeys.Keys.Get().ToString();
         if (onpanel != null) onpanel.SetActive(false);
         AnalyticsEvents.LogEvent("classic_lvl_" + (StoredKeys.Level.Get() + 1) + "_started");

@@ -1,8 +1,8 @@
 using Skyroll.Desktop.Audio;
 using Skyroll.Engine;
 using Skyroll.Engine.Audio;
-using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Engine.Core;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Desktop.Tests.Audio;
 
@@ -15,13 +15,14 @@ public class RaylibAudioBackendTests
     {
         using var backend = new RaylibAudioBackend(openDevice);
         using var runtime = new GameRuntime();
+        GameRoot.Compose(runtime);
         runtime.Audio.Backend = backend;
         var source = new SceneObject("music").AddComponent<AudioSource>();
-        source.Clip = SoundBank.Shared.Get(SoundNames.Rolling);
+        source.Clip = runtime.Audio.Sounds.Get(Skyroll.Game.Gameplay.Audio.ROLLING);
         source.Loop = true;
         source.Play();
-        source.PlayOneShot(SoundBank.Shared.Get(SoundNames.Coin));
-        source.PlayOneShot(SoundBank.Shared.Get(SoundNames.Coin), 0.5f);
+        source.PlayOneShot(runtime.Audio.Sounds.Get(Skyroll.Game.Gameplay.Audio.COIN));
+        source.PlayOneShot(runtime.Audio.Sounds.Get(Skyroll.Game.Gameplay.Audio.COIN), 0.5f);
 
         Assert.Equal(3, backend.VoiceCount);
         for (int i = 0; i < 40; i++) runtime.Step(1f / 60f); // streams refill; the coins end
@@ -34,7 +35,7 @@ public class RaylibAudioBackendTests
         if (!openDevice) Assert.False(backend.IsAudible);
 
         // A voice made again for the same clip reuses a pooled alias of the loaded sound.
-        source.PlayOneShot(SoundBank.Shared.Get(SoundNames.Coin));
+        source.PlayOneShot(runtime.Audio.Sounds.Get(Skyroll.Game.Gameplay.Audio.COIN));
         source.Stop();
         Assert.Equal(0, backend.VoiceCount);
     }

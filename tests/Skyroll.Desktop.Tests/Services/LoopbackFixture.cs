@@ -4,6 +4,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Game.Services;
+using Skyroll.Testing;
 
 namespace Skyroll.Desktop.Tests.Services;
 

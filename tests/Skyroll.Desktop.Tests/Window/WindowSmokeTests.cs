@@ -4,6 +4,7 @@ using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Rendering;
 using Skyroll.Game.Scenes;
 using Xunit.Abstractions;
+using Skyroll.Game.Startup;
 
 namespace Skyroll.Desktop.Tests.Window;
 
@@ -63,7 +64,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     private static (int X, int Y) BallOnScreen(int width, int height)
     {
         using var runtime = new GameRuntime();
-        GameScenes.Register(runtime);
+        GameRoot.Compose(runtime);
         runtime.Scenes.LoadScene(DemoScene.SceneName);
         // The same 20 frames as the window run: the ball has started rolling and the follow camera has caught up.
         new HeadlessHost(runtime).StepFrames(20);

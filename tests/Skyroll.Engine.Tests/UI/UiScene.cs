@@ -3,6 +3,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.UI;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.UI;
 

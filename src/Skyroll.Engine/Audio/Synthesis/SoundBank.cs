@@ -3,25 +3,45 @@ using System.Collections.Concurrent;
 namespace Skyroll.Engine.Audio.Synthesis;
 
 /// <summary>
-/// Every effect and music clip of the game, each synthesised the first time it is asked for
-/// and then kept. Clips never change, so one bank (<see cref="Shared"/>) serves every runtime
-/// and thread.
+/// The named clips of one runtime: effects and music tracks, each made by the recipe the game
+/// registered for its name the first time it is asked for, and then kept. The engine knows no
+/// sound of its own; the game's composition registers them before the first scene.
 /// </summary>
 public sealed class SoundBank
 {
-    private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(), LazyThreadSafetyMode.ExecutionAndPublication);
-
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+    private readonly List<string> _effects = new();
+    private readonly List<string> _music = new();
 
-    public static SoundBank Shared => SharedBank.Value;
-
-    /// <summary>Effect names (the game's sound names), in a fixed order.</summary>
-    public IReadOnlyList<string> EffectNames => SoundNames.All;
+    /// <summary>Effect names, in the order they were registered.</summary>
+    public IReadOnlyList<string> EffectNames => _effects;
 
     /// <summary>Display names of the music tracks, in menu order.</summary>
-    public IReadOnlyList<string> MusicNames { get; } = MusicSynth.Tracks.Select(t => t.Name).ToArray();
+    public IReadOnlyList<string> MusicNames => _music;
 
-    public int MusicCount => MusicSynth.Tracks.Count;
+    public int MusicCount => _music.Count;
+
+    /// <summary>Registers the effect <paramref name="name"/>, made by <paramref name="recipe"/> when first played.</summary>
+    public void AddEffect(string name, Func<AudioClip> recipe)
+    {
+        Add(name, recipe);
+        _effects.Add(name);
+    }
+
+    /// <summary>Registers the next music track, made by <paramref name="recipe"/> when first played.</summary>
+    public void AddMusic(string name, Func<AudioClip> recipe)
+    {
+        Add(name, recipe);
+        _music.Add(name);
+    }
+
+    private void Add(string name, Func<AudioClip> recipe)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(recipe);
+        if (!_clips.TryAdd(name, new Lazy<AudioClip>(recipe, LazyThreadSafetyMode.ExecutionAndPublication)))
+            throw new ArgumentException($"A sound named '{name}' is already registered.", nameof(name));
+    }
 
     /// <summary>The effect or music track called <paramref name="name"/>.</summary>
     public AudioClip Get(string name)
@@ -30,12 +50,8 @@ public sealed class SoundBank
     public bool TryGet(string name, out AudioClip clip)
     {
         clip = null!;
-        if (string.IsNullOrEmpty(name)) return false;
-        Func<AudioClip>? build = null;
-        if (IndexOf(SoundNames.All, name) >= 0) build = () => EffectSynth.Build(name);
-        else if (IndexOf(MusicNames, name) is var m and >= 0) build = () => MusicSynth.Render(MusicSynth.Tracks[m]);
-        if (build is null) return false;
-        clip = _clips.GetOrAdd(name, _ => new Lazy<AudioClip>(build, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        if (string.IsNullOrEmpty(name) || !_clips.TryGetValue(name, out var lazy)) return false;
+        clip = lazy.Value;
         return true;
     }
 
@@ -49,16 +65,7 @@ public sealed class SoundBank
     /// <summary>Builds every clip now, the tracks side by side (a loading screen, a warm-up).</summary>
     public void BuildAll()
     {
-        var names = SoundNames.All.Concat(MusicNames).ToArray();
+        var names = _effects.Concat(_music).ToArray();
         Parallel.ForEach(names, n => Get(n));
-    }
-
-    private static int IndexOf(IReadOnlyList<string> list, string name)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] == name) return i;
-        }
-        return -1;
     }
 }

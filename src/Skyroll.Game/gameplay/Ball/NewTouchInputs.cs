@@ -21,7 +21,7 @@ namespace Skyroll.Game.Gameplay;
 public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 {
     /// <summary>Whether the scene's play is paused (the panels answer it); a paused scene starts no rolling sound.</summary>
-    public static Func<bool> ScenePaused { get; set; } = static () => false;
+    private static bool ScenePaused() => Skyroll.Game.UI.GamePlayPanel.instance is { } panel && panel._paused;
 
     // References.
     public RigidBody? rb;

@@ -16,12 +16,6 @@ public partial class PlayerContrtoller
         if (Transform.Position.Y < -5f && Life == 0) button.Interactable = false;
     }
 
-    /// <summary>The one-based number of the level being played.</summary>
-    private static int CurrentLevelNumber() => GameManager.CurrentLevel;
-
-    /// <summary>The win outcome takes over at the finish.</summary>
-    private void StartFinishSequence() => StartFinishSequenceOutcome();
-
     private static void SetInPlayViewActive(bool active)
     {
         var panel = GamePlayPanel.instance;

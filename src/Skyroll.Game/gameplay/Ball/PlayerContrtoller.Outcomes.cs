@@ -50,7 +50,7 @@ public partial class PlayerContrtoller
         }
     }
 
-    private void StartFinishSequenceOutcome()
+    private void StartFinishSequence()
     {
         SetInPlayViewActive(false);
         PlaySound(Audio.FIREWORK);

@@ -20,8 +20,6 @@ namespace Skyroll.Game.Gameplay;
 /// </summary>
 public partial class PlayerContrtoller : Component, IUpdatable
 {
-    [ThreadStatic] private static Vector3 _checkPoint;
-
     public RigidBody? rb;
     public NewTouchInputs? controll;
     public VirtualFollowCamera? playerCam;
@@ -56,54 +54,19 @@ public partial class PlayerContrtoller : Component, IUpdatable
     /// <summary>Falls that cost a chance in this level, the losing one included; falls after the loss are not counted.</summary>
     public int Falls { get; private set; }
 
-    /// <summary>
-    /// The live ball controller of the scene; empty when none is alive. Kept per runtime, so a
-    /// controller of an earlier game on the same thread is never taken for this game's.
-    /// </summary>
-    public static PlayerContrtoller? instance
-    {
-        get
-        {
-            var registered = GameRuntime.CurrentOrNull?.GetService<InstanceSlot>()?.Controller;
-            return registered != null ? registered : null;
-        }
-        set
-        {
-            var runtime = GameRuntime.CurrentOrNull;
-            if (runtime is null) return;
-            var slot = runtime.GetService<InstanceSlot>();
-            if (slot is null) runtime.SetService(slot = new InstanceSlot());
-            slot.Controller = value;
-        }
-    }
-
-    /// <summary>Where a runtime keeps its ball controller.</summary>
-    private sealed class InstanceSlot
-    {
-        public PlayerContrtoller? Controller;
-    }
+    /// <summary>The live ball controller of the scene; empty when none is alive.</summary>
+    public static PlayerContrtoller? instance => InstanceRegistry.Current<PlayerContrtoller>();
 
     /// <summary>The respawn point; (0, 0, 0) means no checkpoint was reached. Outlives scene loads.</summary>
     public static Vector3 checkPoint
     {
-        get => _checkPoint;
-        set => _checkPoint = value;
+        get => RunState.Current.CheckPoint;
+        set => RunState.Current.CheckPoint = value;
     }
 
-    protected override void Awake()
-    {
-        if (instance != null && !ReferenceEquals(instance, this))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-    }
+    protected override void Awake() => Runtime.Instances.Claim(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(GameRuntime.CurrentOrNull?.GetService<InstanceSlot>()?.Controller, this)) instance = null;
-    }
+    protected override void OnDestroy() => Runtime.Instances.Release(this);
 
     protected override void Start()
     {
@@ -183,7 +146,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
         Log.Info("Level lost: no chance left");
         LoseOutcomePanels();
         DisableEnvironment();
-        EGameEvent.Invoke(EEvents.OnLevelFailed, CurrentLevelNumber());
+        EGameEvent.Invoke(EEvents.OnLevelFailed, GameManager.CurrentLevel);
     }
 
     /// <summary>Freezes the level behind a panel: no gravity on the ball, the level and the in-play view hidden.</summary>

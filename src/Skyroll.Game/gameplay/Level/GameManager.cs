@@ -66,14 +66,10 @@ public sealed class GameManager : Component, IUpdatable
 
     public static GameManager? instance
     {
-        get
-        {
-            var gm = GameRuntime.CurrentOrNull?.GetService<GameManager>();
-            return gm ? gm : null;
-        }
+        get => InstanceRegistry.Current<GameManager>();
         private set
         {
-            if (value is not null) GameRuntime.Current.SetService(value);
+            if (value is not null) GameRuntime.Current.Instances.Set(value);
         }
     }
 

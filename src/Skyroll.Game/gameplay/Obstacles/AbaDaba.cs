@@ -1,5 +1,6 @@
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
+using Skyroll.Game.Core;
 
 namespace Skyroll.Game.Gameplay;
 
@@ -11,9 +12,6 @@ public sealed class AbaDaba : Component, ITriggerHandler
 {
     // The exclusive level's steering, found by name until it is part of the game.
     private const string ExclusiveSteering = "ExclusiveModePlayerControl";
-
-    // Shared by every prop of the scene; a destroyed sphere (after a scene load) reads as empty.
-    [ThreadStatic] private static SphereCollider? _ballSphere;
 
     public RigidBody? rb;
     public float explosionForce = 1f;
@@ -61,8 +59,10 @@ public sealed class AbaDaba : Component, ITriggerHandler
     /// <summary>The ball's one solid sphere, looked up once per scene: on the classic steering's object, else the exclusive one's.</summary>
     internal static SphereCollider? BallSphere()
     {
-        if (_ballSphere != null) return _ballSphere;
-        _ballSphere = null;
+        // Shared by every prop of the game; a destroyed sphere (after a scene load) reads as empty.
+        var run = RunState.Current;
+        if (run.BallSphere != null) return run.BallSphere;
+        run.BallSphere = null;
         var classic = SceneObject.FindFirst<NewTouchInputs>();
         SceneObject? owner = classic != null ? classic.SceneObject : null;
         if (owner is null)
@@ -77,7 +77,7 @@ public sealed class AbaDaba : Component, ITriggerHandler
         if (owner is null) return null;
         foreach (var sphere in owner.GetComponents<SphereCollider>())
         {
-            if (!sphere.IsTrigger) return _ballSphere = sphere;
+            if (!sphere.IsTrigger) return run.BallSphere = sphere;
         }
         return null;
     }

@@ -13,9 +13,7 @@ namespace Skyroll.Game.Gameplay;
 /// </summary>
 public sealed class duckSpriteMovement : Component, IUpdatable
 {
-    [ThreadStatic] private static duckSpriteMovement? _instance;
-
-    public static duckSpriteMovement? instance => _instance;
+    public static duckSpriteMovement? instance => InstanceRegistry.Current<duckSpriteMovement>();
 
     /// <summary>Resource folder of the frames.</summary>
     public string ObjName = "";
@@ -43,7 +41,7 @@ public sealed class duckSpriteMovement : Component, IUpdatable
 
     protected override void Start()
     {
-        _instance = this;
+        Runtime.Instances.Set(this);
         Enabled = false;
         LoadFrames();
         if (startPosition != null) SetX(startPosition!, XOf(Transform), Transform.Position);
@@ -51,7 +49,7 @@ public sealed class duckSpriteMovement : Component, IUpdatable
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Runtime.Instances.Release(this);
     }
 
     public void LoadFrames()

@@ -14,18 +14,11 @@ public sealed class ChangePlayerSprite : Component
     /// <summary>Pictures that show the selected ball.</summary>
     public Image[] Object = Array.Empty<Image>();
 
-    public static ChangePlayerSprite? Instance
-    {
-        get
-        {
-            var s = GameRuntime.CurrentOrNull?.GetService<ChangePlayerSprite>();
-            return s ? s : null;
-        }
-    }
+    public static ChangePlayerSprite? Instance => InstanceRegistry.Current<ChangePlayerSprite>();
 
     protected override void OnEnable()
     {
-        Runtime.SetService(this);
+        Runtime.Instances.Set(this);
         if (!_NoLifeSprites) NoLifeSprites = new List<Sprite>();
         int selected = StoredKeys.SelectedBall.Get();
         if (selected < 0 || selected >= Sprites.Count) return;

@@ -24,18 +24,6 @@ public sealed class CoinAnimationGamePlay : Component
     public Vector3 startPos;
     public Vector3 endPos;
 
-    /// <summary>The pickup of the exclusive level's ball (wired with the exclusive level).</summary>
-    public static Action<SceneObject>? ExclusivePickup { get; set; }
-
-    /// <summary>Whether the exclusive level's magnet is active (wired with the exclusive level).</summary>
-    public static Func<bool>? ExclusiveMagnetActive { get; set; }
-
-    /// <summary>The onboarding level's coin pickup, used when there is no classic ball (wired with the onboarding level).</summary>
-    public static Action<SceneObject>? OnboardingPickup { get; set; }
-
-    /// <summary>Whether the onboarding level's magnet is active, when there is no level controller.</summary>
-    public static Func<bool>? OnboardingMagnetActive { get; set; }
-
     protected override void Start() => StartRoutine(Fly());
 
     private IEnumerator Fly()
@@ -67,10 +55,9 @@ public sealed class CoinAnimationGamePlay : Component
 
     private bool MagnetActive()
     {
-        if (AnimForExclusiveLevel) return ExclusiveMagnetActive?.Invoke() ?? false;
+        if (AnimForExclusiveLevel) return false;
         var gm = GameManager.instance;
-        if (gm is not null) return gm.isMagnet;
-        return OnboardingMagnetActive?.Invoke() ?? false;
+        return gm is not null && gm.isMagnet;
     }
 
     private void CountNow()
@@ -78,12 +65,10 @@ public sealed class CoinAnimationGamePlay : Component
         if (AnimForExclusiveLevel)
         {
             SwitchOffVolumes();
-            ExclusivePickup?.Invoke(SceneObject);
             return;
         }
         var ball = SceneObject.FindFirst<PlayerContrtoller>();
         if (ball) ball!.CoinPickup(SceneObject);
-        else OnboardingPickup?.Invoke(SceneObject);
     }
 
     private void SwitchOffVolumes()

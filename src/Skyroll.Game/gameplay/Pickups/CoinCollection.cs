@@ -18,26 +18,9 @@ public sealed class CoinCollection : Component
 
     public int PoolCapacity => itemQueue.Count;
 
-    public static CoinCollection? instance
-    {
-        get
-        {
-            var pool = GameRuntime.CurrentOrNull?.GetService<CoinCollection>();
-            return pool ? pool : null;
-        }
-    }
+    public static CoinCollection? instance => InstanceRegistry.Current<CoinCollection>();
 
-    protected override void Awake()
-    {
-        var existing = instance;
-        if (existing is not null && existing != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Runtime.SetService(this);
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => Runtime.Instances.Claim(this, InstanceLifetime.Persistent);
 
     /// <summary>An active counter coin: the oldest idle one, or a new one when none is idle.</summary>
     public SceneObject? Provide()

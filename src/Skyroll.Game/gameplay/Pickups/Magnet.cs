@@ -13,16 +13,9 @@ public sealed class Magnet : Component, IUpdatable, ITriggerHandler
 {
     public Transform? target;
 
-    public static Magnet? main
-    {
-        get
-        {
-            var m = GameRuntime.CurrentOrNull?.GetService<Magnet>();
-            return m ? m : null;
-        }
-    }
+    public static Magnet? main => InstanceRegistry.Current<Magnet>();
 
-    protected override void OnEnable() => Runtime.SetService(this);
+    protected override void OnEnable() => Runtime.Instances.Set(this);
 
     public void Update()
     {
@@ -44,7 +37,6 @@ public sealed class Magnet : Component, IUpdatable, ITriggerHandler
             var flight = coin.AddComponent<CoinAnimationGamePlay>();
             flight.AnimForExclusiveLevel = true;
             flight.player = Transform;
-            flight.scalingCurve = ExclusiveScalingCurve?.Invoke(target);
         }
     }
 
@@ -55,7 +47,4 @@ public sealed class Magnet : Component, IUpdatable, ITriggerHandler
     public void OnTriggerExit(Collider other)
     {
     }
-
-    /// <summary>The exclusive ball's flight curve, read from the magnet's target (wired with the exclusive level).</summary>
-    public static Func<Transform?, AnimationCurve?>? ExclusiveScalingCurve { get; set; }
 }

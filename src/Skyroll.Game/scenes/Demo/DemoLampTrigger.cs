@@ -1,5 +1,4 @@
 using Skyroll.Engine.Audio;
-using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
 using Skyroll.Engine.Rendering;
@@ -20,6 +19,6 @@ public sealed class DemoLampTrigger : Component, ITriggerHandler
         Passes++;
         if (Lamp is not null) Lamp.Intensity = LitIntensity;
         if (Bulb is not null) Bulb.Material.Emission = new Color(1f, 0.95f, 0.7f);
-        GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Shared.Get(SoundNames.Checkpoint));
+        GetComponent<AudioSource>()?.PlayOneShot(Runtime.Audio.Sounds.Get(Gameplay.Audio.CHECKPOINT));
     }
 }

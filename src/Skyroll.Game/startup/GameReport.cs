@@ -1,0 +1,40 @@
+using Skyroll.Engine.Core;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay;
+using Skyroll.Game.UI.Transitions;
+
+namespace Skyroll.Game.Startup;
+
+/// <summary>
+/// What the game tells about the run for a host's summary (the desktop program's --report):
+/// read from the current runtime when the summary is written, so hosts never reach into the
+/// game's components themselves.
+/// </summary>
+public static class GameReport
+{
+    /// <summary>The classic level being played, or null when no level controller is alive.</summary>
+    public static Dictionary<string, object?>? Level()
+    {
+        var ball = PlayerContrtoller.instance;
+        var level = GameManager.instance;
+        if (level is null) return null;
+        // The lose panel and the win remove the ball: then only the level is known.
+        if (ball is null) return new Dictionary<string, object?> { ["template"] = level.currentlvl?.Name, ["playing"] = PlayerHolder.currentLevel + 1 };
+        return new Dictionary<string, object?>
+        {
+            ["template"] = level.currentlvl?.Name,
+            ["playing"] = PlayerHolder.currentLevel + 1,
+            ["finished"] = ball.Finished,
+            ["lost"] = ball.Lost,
+            ["coinsCollected"] = ball.count,
+            ["coinPickups"] = ball.count / PlayerContrtoller.CoinValue,
+            ["keysCollected"] = ball.KeyCollected,
+            ["falls"] = ball.Falls,
+            ["chancesLeft"] = ball.Life,
+        };
+    }
+
+    /// <summary>The names of the panels open now, of every panel set.</summary>
+    public static List<string> OpenPanels()
+        => SceneObject.FindAll<PanelTransitionEngine>().SelectMany(m => m.OpenPanelNames).ToList();
+}

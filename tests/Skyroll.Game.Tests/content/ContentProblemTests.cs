@@ -1,0 +1,63 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Rendering;
+using Skyroll.Game.Content;
+using Skyroll.Game.Menu;
+using Skyroll.Game.Startup;
+
+namespace Skyroll.Game.Tests.Content;
+
+/// <summary>The content check is only as good as the problems the readers report: each must name its place.</summary>
+public sealed class ContentProblemTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "skyroll-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentProblemTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "prefabs", "ScriptableBalls"));
+        Directory.CreateDirectory(Path.Combine(_root, "prefabs", "Balls"));
+        Write("prefabs/Balls/1Plain.json", """{ "name": "Plain", "components": [ { "type": "MeshRenderer", "Kind": "Sphere" }, { "type": "SurfacePaint", "color": "#12345", "pattern": "Dots", "patternColor": "#FFFFFF" } ] }""");
+        Write("prefabs/ScriptableBalls/Ball0.json", """{ "ballType": "Free", "Model": "res:Balls/1Plain", "BallNumber": 0, "PlayerprefName": "Plain", "price": 5 }""");
+        Write("prefabs/ScriptableBalls/Ball1.json", """{ "ballType": "Rare", "Model": "res:Balls/9Missing", "BallNumber": 1, "Colour": 3, "price": "lots" }""");
+    }
+
+    [Fact]
+    public void Bad_values_are_reported_with_their_file_and_field_and_the_rest_is_read()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var library = GameRoot.Compose(runtime, _root);
+        var balls = BallList.Load(runtime.Resources);
+
+        Assert.Equal(2, balls.Count);
+        Assert.Equal("Plain", balls[0].PlayerprefName);
+        Assert.Equal(5, balls[0].price);
+        Assert.Equal(TexturePattern.Dots, balls[0].Model!.GetComponent<SurfacePaint>()!.pattern);
+
+        var problems = library.Problems.Select(p => p.ToString()).ToList();
+        Assert.Contains(problems, p => p.Contains("Balls/1Plain") && p.Contains("SurfacePaint.color"));
+        foreach (var field in new[] { "ballType", "Model", "Colour", "price" })
+        {
+            Assert.Contains(problems, p => p.StartsWith($"ScriptableBalls/Ball1.{field}", StringComparison.Ordinal));
+        }
+        Assert.DoesNotContain(problems, p => p.StartsWith("ScriptableBalls/Ball0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Copies_of_a_painted_template_share_its_look()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        GameRoot.Compose(runtime, _root);
+        var model = runtime.Resources.Load<SceneObject>("Balls/1Plain")!;
+        var template = model.GetComponent<MeshRenderer>()!.SharedMaterial;
+        Assert.Equal(TexturePattern.Dots, template.Texture!.Pattern);
+        runtime.Scenes.Register("S", _ => SceneObject.Instantiate(model));
+        runtime.Scenes.LoadScene("S");
+        runtime.Step(0.02f);
+        var copy = SceneObject.FindFirst<SurfacePaint>()!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(template.Texture, copy.SharedMaterial.Texture);
+    }
+
+    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+}

@@ -1,0 +1,115 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Hosting;
+using Skyroll.Engine.Input;
+using Skyroll.Engine.Platform;
+using Skyroll.Engine.UI;
+using Skyroll.Game.Scenes;
+using Skyroll.Game.Scenes.Demo;
+using Skyroll.Game.Services;
+using Skyroll.Game.Startup;
+using Skyroll.Testing;
+
+namespace Skyroll.Game.Tests.Scenes;
+
+/// <summary>
+/// The panel gallery headless, with the desktop's simulated advert network and a scripted
+/// connection: what the player sees when pausing, watching a video, or having no network.
+/// </summary>
+public class PanelsDemoSceneTests
+{
+    private sealed class Game : IDisposable
+    {
+        public readonly GameRuntime Runtime;
+        public readonly HeadlessHost Host;
+        public readonly UiTestDriver Ui;
+        public readonly SimulatedAdNetwork Ads;
+        public readonly FakeReachability Reachability;
+
+        public Game(bool online)
+        {
+            var input = new ScriptedInput();
+            Runtime = new GameRuntime(new RuntimeOptions { Input = input });
+            Reachability = new FakeReachability(online ? NetworkReachability.ViaLocalArea : NetworkReachability.None);
+            var http = new FakeHttpClient(Runtime);
+            http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
+            Runtime.SetService<INetworkReachability>(Reachability);
+            Runtime.SetService<IHttpClient>(http);
+            Ads = new SimulatedAdNetwork(Runtime, new SimulatedAdSettings { LoadDelaySeconds = 0.5f });
+            Runtime.SetService<IAdNetwork>(Ads);
+            GameRoot.Compose(Runtime);
+            Runtime.Scenes.LoadScene(PanelsDemoScene.SceneName);
+            Host = new HeadlessHost(Runtime);
+            Ui = new UiTestDriver(Host, input);
+            Host.StepSeconds(2f);
+        }
+
+        public bool Shown(string path) => SceneObject.Find("Canvas/" + path) is { } o && o.ActiveInHierarchy;
+
+        public int Coins => SceneObject.FindFirst<PanelsDemoController>()!.Coins;
+
+        public void Dispose() => Runtime.Dispose();
+    }
+
+    [Fact]
+    public void PauseOpensThePausePanelBehindTheClickStopperAndResumeBringsTheDisplayBack()
+    {
+        using var g = new Game(online: true);
+        Assert.True(g.Shown("GamePlayPanel"));
+        Assert.True(g.Ui.Click("PauseButton"));
+        g.Host.Step();
+        Assert.True(g.Shown("ClickStopper"));
+        // Touches are swallowed while the stopper is up: the display's video button, still on
+        // screen while it leaves, cannot be hit.
+        Assert.False(g.Ui.Click("VideoButton"));
+        Assert.Null(g.Ads.Showing);
+
+        g.Host.StepSeconds(1.5f);
+        Assert.False(g.Shown("ClickStopper"));
+        Assert.True(g.Shown("PausePanel/ResumeButton"));
+        Assert.False(g.Shown("GamePlayPanel"));
+
+        Assert.True(g.Ui.Click("ResumeButton"));
+        g.Host.StepSeconds(1.5f);
+        Assert.True(g.Shown("GamePlayPanel/TopBar/PauseButton"));
+        Assert.False(g.Shown("PausePanel"));
+    }
+
+    [Fact]
+    public void AWatchedVideoPaysAndAVideoClosedEarlyPaysNothing()
+    {
+        using var g = new Game(online: true);
+        Assert.True(g.Ui.Click("VideoButton"));
+        Assert.Equal(AdFormat.Rewarded, g.Ads.Showing);
+        Assert.True(g.Runtime.IsSuspended);
+        g.Host.StepSeconds(6f);
+        Assert.Null(g.Ads.Showing);
+        g.Host.Step();
+        Assert.Equal(50, g.Coins);
+
+        g.Host.StepSeconds(1f); // the next video loads
+        Assert.True(g.Ui.Click("VideoButton"));
+        g.Host.StepSeconds(1f);
+        g.Ads.RequestClose();
+        g.Host.StepSeconds(3f);
+        Assert.Null(g.Ads.Showing);
+        Assert.Equal(50, g.Coins);
+        Assert.False(g.Shown("NoInternetPanel"));
+    }
+
+    [Fact]
+    public void WithoutANetworkTheVideoButtonOpensTheNoInternetNotice()
+    {
+        using var g = new Game(online: false);
+        Assert.True(g.Ui.Click("VideoButton"));
+        g.Host.StepSeconds(1.5f);
+        Assert.Null(g.Ads.Showing);
+        Assert.True(g.Shown("NoInternetPanel/Window/RetryButton"));
+        Assert.Equal(0, g.Coins);
+
+        Assert.True(g.Ui.Click("RetryButton"));
+        g.Host.StepSeconds(1.5f);
+        Assert.False(g.Shown("NoInternetPanel"));
+        Assert.True(g.Shown("GamePlayPanel"));
+    }
+}
