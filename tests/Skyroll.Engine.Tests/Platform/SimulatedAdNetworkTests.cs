@@ -1,5 +1,6 @@
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Platform;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Platform;
 
