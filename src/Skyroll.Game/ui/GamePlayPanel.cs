@@ -158,6 +158,8 @@ public sealed class GamePlayPanel : Component, IUpdatable
         {
             transitionManager!.PauseBackwardTransition();
             transitionManager.GamePlayForwardTransition();
+            // The display arrives with its forward flow, after the pause panel has left, not in the click's frame.
+            if (transitionManager.IsOpening(GamePlay)) Hide(GamePlay);
         }
         Hide(WinPanel);
         Hide(losePanel);
