@@ -16,6 +16,7 @@ public static class ProceduralIcons
     public static readonly string[] Names =
     {
         "coin", "key", "heart", "star", "gear", "play", "pause", "arrow_left", "arrow_right", "close", "lock", "video",
+        "restart", "home", "heart_broken", "rays", ChanceEmpty,
     };
 
     private static readonly Vector4 White = new(1, 1, 1, 1);
@@ -66,6 +67,27 @@ public static class ProceduralIcons
                 (p.Y > 0.06f ? Ring(p - new Vector2(0, 0.1f), 0.19f, 0.06f) : 1f, White),
                 (RoundBox(p - new Vector2(0, -0.14f), new Vector2(0.3f, 0.22f), 0.06f), White),
                 (Circle(p - new Vector2(0, -0.12f), 0.05f), new Vector4(0.4f, 0.4f, 0.45f, 1f))),
+            "restart" => p => Layers(p,
+                (MathF.Max(Ring(p, 0.27f, 0.07f), -Triangle(p, Vector2.Zero, new Vector2(0.5f, 0.12f), new Vector2(0.2f, 0.5f))), White),
+                (Triangle(p, new Vector2(0.1f, 0.42f), new Vector2(0.12f, 0.12f), new Vector2(0.4f, 0.22f)) - 0.02f, White)),
+            "home" => p => Layers(p,
+                (MathF.Max(RoundBox(p - new Vector2(0f, -0.12f), new Vector2(0.26f, 0.22f), 0.04f),
+                    -RoundBox(p - new Vector2(0f, -0.22f), new Vector2(0.07f, 0.13f), 0.02f)), White),
+                (Triangle(p, new Vector2(-0.4f, 0.06f), new Vector2(0.4f, 0.06f), new Vector2(0f, 0.4f)) - 0.03f, White)),
+            "heart_broken" => p => Layers(p,
+                (MathF.Max(Heart(p), -MathF.Min(
+                    Segment(p, new Vector2(-0.02f, 0.26f), new Vector2(0.06f, 0.06f), 0.03f),
+                    MathF.Min(Segment(p, new Vector2(0.06f, 0.06f), new Vector2(-0.05f, -0.1f), 0.03f),
+                              Segment(p, new Vector2(-0.05f, -0.1f), new Vector2(0.03f, -0.34f), 0.03f)))), White)),
+            // Soft beams from the centre, for the glow behind a reward.
+            "rays" => p =>
+            {
+                float a = MathF.Atan2(p.Y, p.X);
+                float beam = MathF.Max(0f, MathF.Cos(a * 12f));
+                float fade = Math.Clamp(1f - p.Length() / 0.5f, 0f, 1f);
+                float glow = Math.Clamp(1f - p.Length() / 0.22f, 0f, 1f);
+                return new Vector4(1f, 1f, 1f, Math.Clamp(MathF.Pow(beam, 1.5f) * fade * 1.6f + glow, 0f, 1f));
+            },
             "video" => p => Layers(p,
                 (RoundBox(p - new Vector2(-0.08f, 0), new Vector2(0.28f, 0.22f), 0.06f), White),
                 (Triangle(p, new Vector2(0.18f, 0f), new Vector2(0.42f, 0.2f), new Vector2(0.42f, -0.2f)) - 0.02f, White)),
