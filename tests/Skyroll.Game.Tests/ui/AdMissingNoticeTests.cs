@@ -67,4 +67,30 @@ public sealed class AdMissingNoticeTests
         g.Host.StepFrames(2);
         Assert.True(g.Panel._paused);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    public void The_notice_gives_its_title_icon_message_and_button_room_of_their_own(int width, int height)
+    {
+        using var g = new OutcomeGame(online: false);
+        g.Runtime.Input.SetScreenSize(width, height);
+        g.Click("MagnetOffer");
+        Assert.True(g.WaitOpen("NoInternetPanel", 2f));
+        g.Host.StepSeconds(1.5f);
+        var window = Skyroll.Engine.Core.SceneObject.Find("Canvas/NoInternetPanel/Window")!.Transform;
+        var parts = new[] { "Title", "Icon", "Message", "RetryButton" }
+            .Select(n => (Name: n, Rect: window.Find(n)!.SceneObject.GetComponent<Skyroll.Engine.UI.RectTransform>()!.GetScreenRect()))
+            .ToList();
+        float gap = 8f * height / 960f; // a few pixels of air at least
+        for (int i = 0; i < parts.Count; i++)
+        {
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Rect, parts[j].Rect);
+                bool apart = a.YMin >= b.YMax + gap || b.YMin >= a.YMax + gap;
+                Assert.True(apart, $"{parts[i].Name} {a} and {parts[j].Name} {b} touch");
+            }
+        }
+    }
 }
