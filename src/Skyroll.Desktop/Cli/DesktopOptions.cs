@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     /// <summary>Share of advert requests filled when <see cref="Ads"/> is <see cref="AdsMode.Ratio"/>.</summary>
     public double AdsFillRatio { get; init; } = 1.0;
 
+    /// <summary>Local date and time the game's clock starts at; null is the system clock.</summary>
+    public DateTime? Now { get; init; }
+
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

@@ -31,8 +31,9 @@ public static class Physics
     /// <summary>Fills the start of <paramref name="results"/> and returns how many were written (at most its length).</summary>
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = ~0, bool includeTriggers = false)
     {
-        var list = Scratch;
-        int n = W.OverlapSphere(center, radius, list, layerMask, includeTriggers);
+        var world = W;
+        var list = world.OverlapScratch;
+        int n = world.OverlapSphere(center, radius, list, layerMask, includeTriggers);
         n = Math.Min(n, results.Length);
         list.CopyTo(0, results, 0, n);
         list.Clear();
@@ -57,8 +58,4 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => W.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
-
-    [ThreadStatic] private static List<Collider>? _scratch;
-
-    private static List<Collider> Scratch => _scratch ??= new List<Collider>();
 }

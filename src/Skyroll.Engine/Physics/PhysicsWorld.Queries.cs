@@ -9,6 +9,9 @@ namespace Skyroll.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    /// <summary>Reused by the array form of the sphere overlap, so it allocates nothing once grown.</summary>
+    internal List<Collider> OverlapScratch { get; } = new();
     private readonly DynamicTree.RayCastFilterPre _queryPre;
     private int _queryMask;
     private bool _queryTriggers;

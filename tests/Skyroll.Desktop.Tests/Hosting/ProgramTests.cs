@@ -28,8 +28,8 @@ public sealed class ProgramTests : IDisposable
         Assert.False(File.Exists(report + ".tmp"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal("Level1", root.GetProperty("scene").GetString());
-        Assert.Equal("Level1", root.GetProperty("activeScene").GetString());
+        Assert.Equal("Main Menu", root.GetProperty("scene").GetString());
+        Assert.Equal("Main Menu", root.GetProperty("activeScene").GetString());
         Assert.Equal(90, root.GetProperty("frames").GetInt32());
         Assert.Equal(9, root.GetProperty("seed").GetInt32());
         Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 3);
@@ -43,7 +43,7 @@ public sealed class ProgramTests : IDisposable
     public void The_console_shows_warnings_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
         var data = Path.Combine(_dir, "data");
-        string[] args = ["--headless", "--frames", "120", "--data-dir", data];
+        string[] args = ["--headless", "--scene", "Level1", "--frames", "120", "--data-dir", data];
         var (code, stdout, err) = Run(verbose ? [.. args, "--verbose"] : args);
         Assert.True(code == 0, err);
         Assert.Equal(verbose, stdout.Contains("CHECK MUSIC : ", StringComparison.Ordinal));
@@ -60,13 +60,55 @@ public sealed class ProgramTests : IDisposable
     public void A_headless_autopilot_run_ends_with_the_outcome_panel_open(string mode, string panel)
     {
         var report = Path.Combine(_dir, "report.json");
-        var (code, _, err) = Run("--headless", "--autopilot", mode, "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        var (code, _, err) = Run("--headless", "--scene", "Level1", "--autopilot", mode, "--data-dir", Path.Combine(_dir, "data"), "--report", report);
         Assert.True(code == 0, err);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var open = json.RootElement.GetProperty("openPanels").EnumerateArray().Select(p => p.GetString()).ToList();
         Assert.Contains(panel, open);
         // It ends soon after: well before the ten-minute cap of an unattended run.
         Assert.True(json.RootElement.GetProperty("simulatedSeconds").GetDouble() < 300, json.RootElement.GetProperty("simulatedSeconds").ToString());
+    }
+
+    [Theory]
+    [InlineData("Main Menu")]
+    [InlineData("MainMenu")]
+    public void The_autopilot_goes_from_the_menu_into_the_level_and_on_to_the_next_and_the_report_shows_the_road(string sceneName)
+    {
+        var report = Path.Combine(_dir, "road.json");
+        var (code, _, err) = Run("--headless", "--scene", sceneName, "--autopilot", "--seconds", "75", "--now", "2026-12-25T18:30",
+            "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal("Main Menu", root.GetProperty("scene").GetString());
+        var scenes = root.GetProperty("scenesEntered").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal(new[] { "Main Menu", "Level1", "Level1" }, scenes.Take(3).ToArray());
+        var panels = root.GetProperty("panelsOpened").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal("Main Menu: MenuPanel", panels[0]);
+        Assert.Contains("mainmenu_play_btn", root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()));
+        var taps = root.GetProperty("autopilot").GetProperty("buttonsTapped").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal("Canvas/MenuPanel/PlayButton", taps[0]);
+        Assert.Contains("Canvas/WinNextPanel/NextButton", taps);
+        Assert.Contains("classic_lvl_2_started", root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()));
+        // Started at 18:30, the run chose night: the stored choice is real-time mode.
+        Assert.Equal(1, root.GetProperty("settings").GetProperty("NaturalMode").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+    }
+
+    [Fact]
+    public void An_offline_run_reports_its_remote_settings_from_the_defaults_and_keeps_its_back_end_in_the_data_folder()
+    {
+        var report = Path.Combine(_dir, "offline.json");
+        string data = Path.Combine(_dir, "data");
+        var (code, _, err) = Run("--headless", "--frames", "30", "--offline", "--data-dir", data, "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var remote = json.RootElement.GetProperty("remoteSettings");
+        Assert.True(remote.GetProperty("initialized").GetBoolean());
+        Assert.Equal("defaults", remote.GetProperty("origin").GetString());
+        Assert.Equal("non_configured_orvel", remote.GetProperty("cohort").GetString());
+        Assert.Equal(JsonValueKind.Null, remote.GetProperty("abTest").ValueKind);
+        Assert.True(File.Exists(Path.Combine(data, Skyroll.Desktop.Services.InProcessBackend.DatabaseFileName)));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Collections;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Routines;
 using Skyroll.Engine.Tests.Core;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Routines;
 

@@ -1,6 +1,7 @@
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Scenes;
 using Skyroll.Engine.Tests.Core;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Scenes;
 

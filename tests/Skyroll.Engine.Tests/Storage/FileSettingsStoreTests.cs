@@ -1,6 +1,7 @@
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Storage;
 using Skyroll.Engine.Tests.Core;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Storage;
 

@@ -1,22 +1,17 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Game.Content;
-using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Content;
 
 /// <summary>A runtime with the source tree's content installed, for reading templates.</summary>
 internal sealed class ContentFixture : IDisposable
 {
-    public ContentFixture()
-    {
-        Runtime = new GameRuntime(new RuntimeOptions());
-        Runtime.MakeCurrent();
-        Library = GameRoot.Compose(Runtime);
-    }
+    private readonly GameTestHost _game = new(new GameTestOptions { Online = false });
 
-    public GameRuntime Runtime { get; }
-    public ContentLibrary Library { get; }
+    public GameRuntime Runtime => _game.Runtime;
+    public ContentLibrary Library => _game.Content!;
 
     public string Root => Library.Root;
 
@@ -29,5 +24,5 @@ internal sealed class ContentFixture : IDisposable
             .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Level".Length..], System.Globalization.CultureInfo.InvariantCulture))
             .Order();
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -14,22 +14,18 @@ namespace Skyroll.Game.Tests.Scenes;
 /// <summary>The demo scene, run headless as the window would run it.</summary>
 public class DemoSceneTests
 {
-    private static (GameRuntime, HeadlessHost, ScriptedInput) Start()
+    private static GameTestHost Start()
     {
-        var input = new ScriptedInput();
-        var rt = new GameRuntime(new RuntimeOptions { Input = input });
-        GameRoot.Compose(rt);
-        rt.Scenes.LoadScene(DemoScene.SceneName);
-        var host = new HeadlessHost(rt);
-        host.Step();
-        return (rt, host, input);
+        var game = new GameTestHost(new GameTestOptions { Online = false });
+        game.Load(DemoScene.SceneName);
+        return game;
     }
 
     [Fact]
     public void TheBallRollsThroughTheGateWhichLightsTheLampAndRingsOnce()
     {
-        var (rt, host, _) = Start();
-        using var _rt = rt;
+        using var game = Start();
+        var (rt, host) = (game.Runtime, game.Host);
         var ball = SceneObject.Find("Ball")!;
         var gate = SceneObject.FindFirst<DemoLampTrigger>()!;
         var lift = SceneObject.Find("Lift")!;
@@ -46,8 +42,8 @@ public class DemoSceneTests
     [Fact]
     public void ThePanelFadesInAndItsButtonBoostsTheBall()
     {
-        var (rt, host, input) = Start();
-        using var _rt = rt;
+        using var game = Start();
+        var (rt, host, input) = (game.Runtime, game.Host, game.Input);
         var group = SceneObject.Find("Panel")!.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, group.Alpha);
         host.StepSeconds(1.5f);

@@ -10,36 +10,26 @@ using Skyroll.Game.Gameplay;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.UI;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Level;
 
 /// <summary>The "Level1" scene as the game builds it from the repository's content.</summary>
 public sealed class Level1SceneTests : IDisposable
 {
-    private readonly GameRuntime _runtime;
-    private readonly HeadlessHost _host;
-    private readonly List<LogEntry> _log = new();
-    private readonly Action<LogEntry> _sink;
-
-    public Level1SceneTests()
-    {
-        PlayerHolder.ResetForNewGame();
-        _runtime = new GameRuntime(new RuntimeOptions());
-        _host = new HeadlessHost(_runtime);
-        _sink = _log.Add;
-        Log.AddSink(_sink);
-        GameRoot.Compose(_runtime);
-    }
+    // Offline unless a test brings its own network: the scene alone, as on a device without one.
+    private readonly GameTestHost _game = new(new GameTestOptions { Online = false });
+    private GameRuntime _runtime => _game.Runtime;
+    private HeadlessHost _host => _game.Host;
+    private List<LogEntry> _log => _game.Log.Entries;
 
     public void Dispose()
     {
-        // Unload the scene, so that access points kept per thread let go of its objects.
+        // Unload the scene, so that its objects let go of the runtime before it ends.
         _runtime.Scenes.Register("Teardown", _ => { });
         _runtime.Scenes.LoadScene("Teardown");
         _host.Step();
-        Log.RemoveSink(_sink);
-        PlayerHolder.ResetForNewGame();
-        _runtime.Dispose();
+        _game.Dispose();
     }
 
     private static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("No " + path);

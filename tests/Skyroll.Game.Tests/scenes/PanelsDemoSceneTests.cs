@@ -20,27 +20,24 @@ public class PanelsDemoSceneTests
 {
     private sealed class Game : IDisposable
     {
-        public readonly GameRuntime Runtime;
-        public readonly HeadlessHost Host;
-        public readonly UiTestDriver Ui;
+        private readonly GameTestHost _game;
         public readonly SimulatedAdNetwork Ads;
-        public readonly FakeReachability Reachability;
+
+        public GameRuntime Runtime => _game.Runtime;
+        public HeadlessHost Host => _game.Host;
+        public UiTestDriver Ui => _game.Ui;
+        public FakeReachability Reachability => _game.Reachability;
 
         public Game(bool online)
         {
-            var input = new ScriptedInput();
-            Runtime = new GameRuntime(new RuntimeOptions { Input = input });
-            Reachability = new FakeReachability(online ? NetworkReachability.ViaLocalArea : NetworkReachability.None);
-            var http = new FakeHttpClient(Runtime);
-            http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
-            Runtime.SetService<INetworkReachability>(Reachability);
-            Runtime.SetService<IHttpClient>(http);
-            Ads = new SimulatedAdNetwork(Runtime, new SimulatedAdSettings { LoadDelaySeconds = 0.5f });
-            Runtime.SetService<IAdNetwork>(Ads);
-            GameRoot.Compose(Runtime);
-            Runtime.Scenes.LoadScene(PanelsDemoScene.SceneName);
-            Host = new HeadlessHost(Runtime);
-            Ui = new UiTestDriver(Host, input);
+            SimulatedAdNetwork? ads = null;
+            _game = new GameTestHost(new GameTestOptions
+            {
+                Online = online,
+                Ads = runtime => ads = new SimulatedAdNetwork(runtime, new SimulatedAdSettings { LoadDelaySeconds = 0.5f }),
+            });
+            Ads = ads!;
+            _game.Load(PanelsDemoScene.SceneName, frames: 0);
             Host.StepSeconds(2f);
         }
 
@@ -48,7 +45,7 @@ public class PanelsDemoSceneTests
 
         public int Coins => SceneObject.FindFirst<PanelsDemoController>()!.Coins;
 
-        public void Dispose() => Runtime.Dispose();
+        public void Dispose() => _game.Dispose();
     }
 
     [Fact]

@@ -92,10 +92,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
     {
         if (!collision.SceneObject.CompareTag("pipeRollingSound")) return;
         var player = NewVolumerControllers.Instance;
-        if (player != null && player.sfx != null && rb != null)
-        {
-            player.sfx.Volume = rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get();
-        }
+        if (player != null && rb != null) player.BorrowEffectsVolume(rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get());
         if (controll != null) controll.PlayRollingSound = false;
     }
 

@@ -29,7 +29,6 @@ namespace Skyroll.Game.Gameplay;
 /// </summary>
 public sealed class GameManager : Component, IUpdatable
 {
-    public const string SkyboxIndexKey = "SkyboxIndex";
     public const string CubemapRemoteKey = "change_cubemap_each_X_levels";
 
     /// <summary>Below this template number past the last level, templates are not replayed at random.</summary>
@@ -156,8 +155,8 @@ public sealed class GameManager : Component, IUpdatable
 
     private void ApplyStoredSky()
     {
-        if (!StoredSettings.HasKey(SkyboxIndexKey)) return;
-        int index = StoredSettings.GetInt(SkyboxIndexKey);
+        if (!StoredKeys.SkyboxIndex.Exists) return;
+        int index = StoredKeys.SkyboxIndex.Get();
         if (index < 0 || index >= CubeMaps.Count)
         {
             Log.Warning($"Stored skybox index {index} does not fit the {CubeMaps.Count} skies; the scene's sky is kept.");
@@ -301,7 +300,7 @@ public sealed class GameManager : Component, IUpdatable
             return;
         }
         int index = Rand.Range(0, CubeMaps.Count);
-        StoredSettings.SetInt(SkyboxIndexKey, index);
+        StoredKeys.SkyboxIndex.Set(index);
         StoredKeys.Flush();
         Log.Info("Change Skybox nb : " + index);
     }

@@ -12,7 +12,8 @@ namespace Skyroll.Game.Scenes.Dev;
 /// <summary>
 /// Scenes for looking at level templates without the game around them: "LevelPreview" + n shows
 /// level n from just behind the starting ball, "LevelOverview" + n from high above its first
-/// half. Built with the level's ground, the balloons, a sky and a sun, like the real level.
+/// half, "LevelFinish" + n from the approach to its finish. Registered for every shipped level
+/// as development scenes. Built with the level's ground, the balloons, a sky and a sun, like the real level.
 /// </summary>
 public static class LevelPreviewScene
 {

@@ -132,7 +132,11 @@ public abstract partial class PanelTransitionEngine : Component
     {
         yield return new WaitForSecondsRealtime(wait);
         Count(_opening, panel.Panel, -1);
-        if (panel.Panel) panel.Panel!.SetActive(true);
+        if (panel.Panel)
+        {
+            if (!panel.Panel!.ActiveSelf) Runtime.GetService<PanelHistory>()?.Note(SceneObject.Scene?.Name ?? "", panel.Panel.Name);
+            panel.Panel.SetActive(true);
+        }
         foreach (var item in panel.Elements)
         {
             SetItemAfter(item.Target, true, item.Forward.Delay);

@@ -6,29 +6,23 @@ using Skyroll.Game.Gameplay;
 using Skyroll.Game.Gameplay.Autopilot;
 using Skyroll.Game.Scenes;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Autopilot;
 
 public sealed class Level1SceneRunTests : IDisposable
 {
-    private readonly GameRuntime _runtime;
-    private readonly HeadlessHost _host;
-
-    public Level1SceneRunTests()
-    {
-        PlayerHolder.ResetForNewGame();
-        _runtime = new GameRuntime(new RuntimeOptions());
-        _host = new HeadlessHost(_runtime, 1f / 60f);
-        GameRoot.Compose(_runtime);
-    }
+    // No network: the level is played without adverts getting in the way.
+    private readonly GameTestHost _game = new(new GameTestOptions { Online = false });
+    private GameRuntime _runtime => _game.Runtime;
+    private HeadlessHost _host => _game.Host;
 
     public void Dispose()
     {
         _runtime.Scenes.Register("Teardown", _ => { });
         _runtime.Scenes.LoadScene("Teardown");
         _host.Step();
-        PlayerHolder.ResetForNewGame();
-        _runtime.Dispose();
+        _game.Dispose();
     }
 
     [Fact]

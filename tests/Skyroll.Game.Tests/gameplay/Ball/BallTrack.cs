@@ -16,6 +16,7 @@ using Skyroll.Game.Gameplay;
 using Skyroll.Game.Menu;
 using Skyroll.Game.Services;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Ball;
 
@@ -29,13 +30,12 @@ internal sealed class BallTrack : IDisposable
 
     private BallTrack(Action<Scene> buildTrack, float frameTime, Action<BallTrack>? prepare)
     {
-        PlayerHolder.ResetForNewGame();
-        Runtime = new GameRuntime(new RuntimeOptions { Input = Input });
+        _game = new GameTestHost(new GameTestOptions { FrameTime = frameTime, Online = false, Compose = false });
+        // The stand-in ball model is found before the content folder's.
         Runtime.Resources.AddProvider(Models);
         GameRoot.Compose(Runtime);
         Models.Add("Balls/1IronBall", BallModel("IronBall"));
         prepare?.Invoke(this);
-        Host = new HeadlessHost(Runtime, frameTime);
         Runtime.Scenes.Register("BallTrack", scene =>
         {
             buildTrack(scene);
@@ -46,11 +46,13 @@ internal sealed class BallTrack : IDisposable
         Host.StepFrames(2);
     }
 
-    public GameRuntime Runtime { get; }
+    private readonly GameTestHost _game;
 
-    public HeadlessHost Host { get; }
+    public GameRuntime Runtime => _game.Runtime;
 
-    public ScriptedInput Input { get; } = new();
+    public HeadlessHost Host => _game.Host;
+
+    public ScriptedInput Input => _game.Input;
 
     public TemplateProvider Models { get; } = new();
 
@@ -97,7 +99,7 @@ internal sealed class BallTrack : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        _game.Dispose();
     }
 
     public static SceneObject Platform(string name, Vector3 centre, Vector3 size, Vector3? euler = null, string tag = "Untagged", int layer = GameLayers.Ground)

@@ -24,20 +24,18 @@ namespace Skyroll.Game.Tests.Outcomes;
 /// </summary>
 public sealed class OutcomeGame : IDisposable
 {
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public UiTestDriver Ui { get; }
-    public ScriptedInput Input { get; }
-    public FakeAdNetwork Ads => _fakeAds ?? throw new InvalidOperationException("This game runs the simulated network.");
-    public SimulatedAdNetwork Simulated => _simulatedAds ?? throw new InvalidOperationException("This game runs the fake network.");
-    public FakeReachability Reachability { get; }
-    public List<(EEvents Event, EData Data)> Events { get; } = new();
-    public List<LogEntry> Log { get; } = new();
-
-    private readonly Action<LogEntry> _sink;
-    private readonly FakeAdNetwork? _fakeAds;
-    private readonly SimulatedAdNetwork? _simulatedAds;
+    private readonly GameTestHost _game;
     private readonly Dictionary<EEvents, Action<EData>> _listeners = new();
+
+    public GameRuntime Runtime => _game.Runtime;
+    public HeadlessHost Host => _game.Host;
+    public UiTestDriver Ui => _game.Ui;
+    public ScriptedInput Input => _game.Input;
+    public FakeAdNetwork Ads => _game.Ads as FakeAdNetwork ?? throw new InvalidOperationException("This game runs the simulated network.");
+    public SimulatedAdNetwork Simulated => _game.Ads as SimulatedAdNetwork ?? throw new InvalidOperationException("This game runs the fake network.");
+    public FakeReachability Reachability => _game.Reachability;
+    public List<(EEvents Event, EData Data)> Events { get; } = new();
+    public List<LogEntry> Log => _game.Log.Entries;
 
     /// <param name="simulatedAds">Runs the desktop's simulated network with these settings instead of the fake.</param>
     /// <param name="online">Whether the device has a network (the connection check answers either way).</param>
@@ -46,29 +44,12 @@ public sealed class OutcomeGame : IDisposable
     public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, SimulatedAdSettings? simulatedAds = null, bool online = true,
         Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null, int selectedBall = 0)
     {
-        PlayerHolder.ResetForNewGame();
-        var input = Input = new ScriptedInput();
-        Runtime = new GameRuntime(new RuntimeOptions { Input = wrapInput?.Invoke(input) ?? input });
-        Host = new HeadlessHost(Runtime);
-        Ui = new UiTestDriver(Host, input);
-        _sink = Log.Add;
-        Skyroll.Engine.Logging.Log.AddSink(_sink);
-        Reachability = new FakeReachability(online ? NetworkReachability.ViaLocalArea : NetworkReachability.None);
-        Runtime.SetService<INetworkReachability>(Reachability);
-        if (simulatedAds is null)
+        _game = new GameTestHost(new GameTestOptions
         {
-            _fakeAds = new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
-            Runtime.SetService<IAdNetwork>(_fakeAds);
-        }
-        else
-        {
-            _simulatedAds = new SimulatedAdNetwork(Runtime, simulatedAds);
-            Runtime.SetService<IAdNetwork>(_simulatedAds);
-            Runtime.SetService(_simulatedAds);
-        }
-        var http = new FakeHttpClient(Runtime);
-        http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
-        Runtime.SetService<IHttpClient>(http);
+            Online = online,
+            WrapInput = wrapInput,
+            Ads = simulatedAds is null ? null : runtime => new SimulatedAdNetwork(runtime, simulatedAds),
+        });
         foreach (var e in Enum.GetValues<EEvents>())
         {
             var ev = e;
@@ -85,9 +66,7 @@ public sealed class OutcomeGame : IDisposable
             StoredKeys.MusicSlider.Set(v.Music);
             StoredKeys.SfxSlider.Set(v.Effects);
         }
-        GameRoot.Compose(Runtime);
-        Runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        Host.StepFrames(5);
+        _game.Load(Level1Scene.SceneName, frames: 5);
         // The head-up display has come in and the connection check has answered.
         Host.StepSeconds(1f);
     }
@@ -139,8 +118,6 @@ public sealed class OutcomeGame : IDisposable
         Runtime.Scenes.Register("Teardown", _ => { });
         Runtime.Scenes.LoadScene("Teardown");
         Host.Step();
-        Skyroll.Engine.Logging.Log.RemoveSink(_sink);
-        PlayerHolder.ResetForNewGame();
-        Runtime.Dispose();
+        _game.Dispose();
     }
 }

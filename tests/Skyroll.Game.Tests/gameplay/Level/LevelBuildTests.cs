@@ -102,7 +102,7 @@ public sealed class LevelBuildTests
     public void The_stored_sky_index_picks_a_sky_of_the_list(int? stored, bool applied, int skyMap)
     {
         using var game = new LevelFixture();
-        if (stored is int s) Skyroll.Engine.Storage.StoredSettings.SetInt(GameManager.SkyboxIndexKey, s);
+        if (stored is int s) Skyroll.Engine.Storage.StoredSettings.SetInt(StoredKeys.SkyboxIndex.Name, s);
         game.Load();
         var sky = RenderSettings.Current.Sky;
         Assert.Equal(applied, sky.Mode == SkyMode.CubeMap);

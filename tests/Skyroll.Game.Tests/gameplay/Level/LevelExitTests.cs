@@ -48,11 +48,11 @@ public sealed class LevelExitTests
         gm.nextLevel();
         game.Host.StepFrames(2);
 
-        Assert.Equal(changes, StoredSettings.HasKey(GameManager.SkyboxIndexKey));
+        Assert.Equal(changes, StoredSettings.HasKey(StoredKeys.SkyboxIndex.Name));
         Assert.Equal(changes, game.Log.Any(l => l.StartsWith("Change Skybox nb : ", StringComparison.Ordinal)));
         if (changes)
         {
-            int index = StoredSettings.GetInt(GameManager.SkyboxIndexKey);
+            int index = StoredSettings.GetInt(StoredKeys.SkyboxIndex.Name);
             Assert.InRange(index, 0, 2);
             Assert.Equal(game.Manager.CubeMaps[index], RenderSettings.Current.Sky.CubeMapIndex);
         }

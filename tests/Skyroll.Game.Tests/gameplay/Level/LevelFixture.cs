@@ -27,9 +27,8 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
 
     public LevelFixture(int seed = 1, int? memoryMB = 4096, int missingTemplate = 0)
     {
-        PlayerHolder.ResetForNewGame();
-        Runtime = new GameRuntime(new RuntimeOptions { Seed = seed });
-        Host = new HeadlessHost(Runtime);
+        // The scene here is wired by hand (a controller over generated templates), not the shipped one.
+        _game = new GameTestHost(new GameTestOptions { Seed = seed, Compose = false, Ads = runtime => new FakeAdNetwork(runtime) });
         _sink = e => Log.Add(e.Message);
         Skyroll.Engine.Logging.Log.AddSink(_sink);
 
@@ -38,12 +37,7 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         Skyroll.Game.Sounds.GameSounds.Register(Runtime);
         if (memoryMB is int mb) Runtime.SetService<IDevice>(Device = new FakeDevice { SystemMemoryMB = mb });
         Runtime.SetService<IRemoteValues>(this);
-        Ads = new FakeAdNetwork(Runtime);
-        Runtime.SetService<IAdNetwork>(Ads);
-        Runtime.SetService<INetworkReachability>(new FakeReachability());
-        var http = new FakeHttpClient(Runtime);
-        http.Answer(ConnectionDetector.PublicCheckAddress, HttpResult.Success(204, ""));
-        Runtime.SetService<IHttpClient>(http);
+        Ads = (FakeAdNetwork)_game.Ads;
 
         Runtime.Scenes.Register("Level1", BuildScene);
         var services = new SceneObject("Services");
@@ -52,8 +46,10 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         Host.StepFrames(3);
     }
 
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _game;
+
+    public GameRuntime Runtime => _game.Runtime;
+    public HeadlessHost Host => _game.Host;
     public FakeAdNetwork Ads { get; }
     public FakeDevice? Device { get; }
     public List<string> Log { get; } = new();
@@ -156,7 +152,6 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         Runtime.Scenes.LoadScene("Teardown");
         Host.Step();
         Skyroll.Engine.Logging.Log.RemoveSink(_sink);
-        PlayerHolder.ResetForNewGame();
-        Runtime.Dispose();
+        _game.Dispose();
     }
 }

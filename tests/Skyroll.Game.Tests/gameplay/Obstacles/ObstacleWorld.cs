@@ -8,6 +8,7 @@ using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Menu;
 using Skyroll.Game.Startup;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Obstacles;
 
@@ -17,15 +18,13 @@ internal sealed class ObstacleWorld : IDisposable
     public ObstacleWorld(float frameTime = 1f / 60f, DateTime? now = null)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
-        Runtime = new GameRuntime(new RuntimeOptions { Clock = Clock });
-        Runtime.MakeCurrent();
-        PlayerHolder.ResetForNewGame();
-        GameRoot.Compose(Runtime);
-        Host = new HeadlessHost(Runtime, frameTime);
+        _game = new GameTestHost(new GameTestOptions { Clock = Clock, FrameTime = frameTime, Online = false });
     }
 
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _game;
+
+    public GameRuntime Runtime => _game.Runtime;
+    public HeadlessHost Host => _game.Host;
     public ManualClock Clock { get; }
 
     /// <summary>Builds the scene with <paramref name="build"/> and runs its first frame.</summary>
@@ -64,5 +63,5 @@ internal sealed class ObstacleWorld : IDisposable
     /// <summary>Sound effects played, music left out.</summary>
     public int EffectsPlayed => Audio.All.Sum(Played);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => _game.Dispose();
 }

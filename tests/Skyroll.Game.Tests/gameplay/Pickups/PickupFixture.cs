@@ -7,6 +7,7 @@ using Skyroll.Engine.Resources;
 using Skyroll.Engine.UI;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
+using Skyroll.Testing;
 
 namespace Skyroll.Game.Tests.Pickups;
 
@@ -21,9 +22,8 @@ public sealed class PickupFixture : IDisposable, IResourceProvider
 
     public PickupFixture()
     {
-        PlayerHolder.ResetForNewGame();
-        Runtime = new GameRuntime(new RuntimeOptions());
-        Host = new HeadlessHost(Runtime);
+        // The parts here are wired by hand around stand-in pictures, not the shipped scene.
+        _game = new GameTestHost(new GameTestOptions { Online = false, Compose = false });
         Runtime.Resources.AddProvider(this);
         // This fixture wires its own scene parts; only the game's sounds come from the game.
         Skyroll.Game.Sounds.GameSounds.Register(Runtime);
@@ -62,8 +62,10 @@ public sealed class PickupFixture : IDisposable, IResourceProvider
         Host.StepFrames(2);
     }
 
-    public GameRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _game;
+
+    public GameRuntime Runtime => _game.Runtime;
+    public HeadlessHost Host => _game.Host;
     public CoinCollection Pool { get; }
     public GameManager Manager { get; }
     public PlayerContrtoller Ball { get; }
@@ -109,7 +111,6 @@ public sealed class PickupFixture : IDisposable, IResourceProvider
         Runtime.Scenes.Register("Teardown", _ => { });
         Runtime.Scenes.LoadScene("Teardown");
         Host.Step();
-        PlayerHolder.ResetForNewGame();
-        Runtime.Dispose();
+        _game.Dispose();
     }
 }

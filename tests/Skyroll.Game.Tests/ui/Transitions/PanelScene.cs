@@ -20,30 +20,26 @@ internal sealed class PanelScene : IDisposable
 {
     public const float Frame = 1f / 64f;
 
-    private readonly Action<LogEntry> _sink;
+    private readonly GameTestHost _game;
     private float _mark;
     private int _eventsSeen;
 
     public PanelScene()
     {
-        Input = new ScriptedInput();
-        Runtime = new GameRuntime(new RuntimeOptions { Input = Input });
-        Host = new HeadlessHost(Runtime, Frame);
-        Driver = new UiTestDriver(Host, Input);
-        _sink = Logs.Add;
-        Log.AddSink(_sink);
+        // Panels built in code on a bare runtime: what is tested is the transition engine itself.
+        _game = new GameTestHost(new GameTestOptions { FrameTime = Frame, Online = false, Compose = false });
         Canvas = UiBuilder.CreateCanvas("Canvas").SceneObject;
         Stopper = UiBuilder.CreateInputBlocker("ClickStopper", Canvas.Transform).SceneObject;
         Stopper.SetActive(false);
     }
 
-    public ScriptedInput Input { get; }
+    public ScriptedInput Input => _game.Input;
 
-    public GameRuntime Runtime { get; }
+    public GameRuntime Runtime => _game.Runtime;
 
-    public UiTestDriver Driver { get; }
+    public UiTestDriver Driver => _game.Ui;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
     public SceneObject Canvas { get; }
 
@@ -54,7 +50,7 @@ internal sealed class PanelScene : IDisposable
 
     public void ClearEvents() => _eventsSeen = AnalyticsEvents.RecorderOf(Runtime).Count;
 
-    public List<LogEntry> Logs { get; } = new();
+    public List<LogEntry> Logs => _game.Log.Entries;
 
     /// <summary>Real seconds since <see cref="Mark"/>.</summary>
     public float Now => Runtime.Time.UnscaledTime - _mark;
@@ -113,7 +109,6 @@ internal sealed class PanelScene : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
-        Runtime.Dispose();
+        _game.Dispose();
     }
 }

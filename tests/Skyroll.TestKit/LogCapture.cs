@@ -1,6 +1,6 @@
 using Skyroll.Engine.Logging;
 
-namespace Skyroll.Engine.Tests.Core;
+namespace Skyroll.Testing;
 
 /// <summary>Collects the log lines written on this thread while it is alive.</summary>
 public sealed class LogCapture : IDisposable
