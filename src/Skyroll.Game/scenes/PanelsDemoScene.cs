@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Scenes;
 using Skyroll.Engine.UI;
@@ -55,14 +56,16 @@ public static class PanelsDemoScene
 
     private static void BuildPanel(Transform canvas, PanelLayout panel)
     {
-        var root = Ensure(canvas, panel.RootPath["Canvas/".Length..]);
+        if (BelowCanvas(panel.RootPath, panel.Name) is not { } rootPath) return;
+        var root = Ensure(canvas, rootPath);
         root.Stretch();
         root.SceneObject.SetActive(false);
         // Each parent hands out its own slots, top to bottom, so no two elements share a place.
         var slots = new Dictionary<Transform, (int Others, int Buttons)>();
         foreach (var element in panel.Elements)
         {
-            var rt = Ensure(canvas, element.TargetPath["Canvas/".Length..]);
+            if (BelowCanvas(element.TargetPath, panel.Name) is not { } path) continue;
+            var rt = Ensure(canvas, path);
             var parent = rt.Transform.Parent!;
             var used = slots.GetValueOrDefault(parent);
             bool button = IsButton(rt.Name);
@@ -79,6 +82,15 @@ public static class PanelsDemoScene
 
     /// <summary>Whether the parent is itself a dressed element (a picture with parts of its own).</summary>
     private static bool IsDressed(Transform parent) => parent.SceneObject.GetComponent<Image>() is not null && parent.Name != "Window";
+
+    /// <summary>The part of a path below the gallery's one canvas; null, with a line, for a path elsewhere.</summary>
+    internal static string? BelowCanvas(string path, string panel)
+    {
+        const string canvas = "Canvas/";
+        if (path.StartsWith(canvas, StringComparison.Ordinal) && path.Length > canvas.Length) return path[canvas.Length..];
+        Log.Warning($"Panels gallery: \"{path}\" of {panel} is not below \"Canvas\"; it is not shown.");
+        return null;
+    }
 
     /// <summary>The element at a path below the canvas, made with its parents when missing.</summary>
     private static RectTransform Ensure(Transform canvas, string path)
