@@ -7,10 +7,12 @@ using Skyroll.Engine.Scenes;
 namespace Skyroll.Desktop.Rendering;
 
 /// <summary>
-/// Keeps the last picture of the 3D scene. The scene is drawn into a texture and shown from it;
-/// when the game takes its camera away behind a panel (pause, the end of a level), the panel's
-/// translucent backdrop lies over the level as it was, frozen, instead of over an empty screen.
-/// A new scene drops the old picture, so one scene never shows behind another.
+/// Keeps a recent picture of the 3D scene. Every few frames the scene is drawn into a texture
+/// and shown from it (drawing through a texture costs about a fifth of the frame rate under
+/// software GL, so not every frame); when the game takes its camera away behind a panel (pause,
+/// the end of a level), the panel's translucent backdrop lies over the level as it was a moment
+/// before, frozen, instead of over an empty screen. A new scene drops the old picture, so one
+/// scene never shows behind another.
 /// </summary>
 public sealed class FrozenFrame : IDisposable
 {
@@ -18,6 +20,10 @@ public sealed class FrozenFrame : IDisposable
     private bool _hasTarget;
     private bool _valid;
     private Scene? _scene;
+    private int _sinceCapture;
+
+    /// <summary>Frames between two pictures: the kept one is at most this old (12 frames: a fifth of a second).</summary>
+    public int CaptureEvery { get; init; } = 12;
 
     /// <summary>Draws the scene through the kept picture; returns the scene's projection.</summary>
     public ScreenProjection Render(SceneRenderer renderer, GameRuntime runtime, int width, int height)
@@ -34,6 +40,11 @@ public sealed class FrozenFrame : IDisposable
             if (_valid) Blit(width, height);
             return none;
         }
+        if (_valid && ++_sinceCapture < CaptureEvery && _target.Texture.Width == width && _target.Texture.Height == height)
+        {
+            return renderer.Render(runtime, width, height);
+        }
+        _sinceCapture = 0;
         Ensure(width, height);
         Raylib.BeginTextureMode(_target);
         var projection = renderer.Render(runtime, width, height);
