@@ -21,6 +21,8 @@ public sealed class LogFile : IDisposable
     private readonly Func<DateTime> _now;
     private StreamWriter? _writer;
     private long _length;
+    private Action<LogEntry>? _previous;
+    private Action<LogEntry>? _attached;
 
     public LogFile(string folder, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep, Func<DateTime>? now = null)
     {
@@ -38,10 +40,19 @@ public sealed class LogFile : IDisposable
     /// <summary>How many earlier files are kept beside the current one.</summary>
     public int Keep { get; }
 
-    /// <summary>Takes the process's log output until disposed.</summary>
+    /// <summary>
+    /// Takes the process's log output until disposed, passing each line on to the output it
+    /// found (two games in one process, as in tests, both keep their files whole).
+    /// </summary>
     public LogFile Attach()
     {
-        Log.Output = Write;
+        _previous = Log.Output;
+        _attached = entry =>
+        {
+            Write(entry);
+            _previous?.Invoke(entry);
+        };
+        Log.Output = _attached;
         return this;
     }
 
@@ -70,7 +81,8 @@ public sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        if (Log.Output == Write) Log.Output = null;
+        if (_attached is not null && ReferenceEquals(Log.Output, _attached)) Log.Output = _previous;
+        _attached = null;
         lock (_gate)
         {
             _writer?.Dispose();

@@ -10,6 +10,7 @@ public static class Log
 {
     [ThreadStatic] private static List<Action<LogEntry>>? _sinks;
     [ThreadStatic] private static int _frame;
+    [ThreadStatic] private static (TextWriter Out, TextWriter Error)? _consoleWriters;
 
     /// <summary>Lines below this level are dropped. Process-wide.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -20,8 +21,16 @@ public static class Log
     /// <summary>Lines below this level stay off the console (they still reach the sinks and the output). Process-wide.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
 
-    /// <summary>Where the console lines go: info and below to the first writer, warnings and errors to the second.</summary>
-    public static (TextWriter Out, TextWriter Error)? ConsoleWriters { get; set; }
+    /// <summary>
+    /// Where the console lines of the calling thread go: info and below to the first writer,
+    /// warnings and errors to the second; the process's console when null. Kept per thread, as
+    /// the sinks are, so that two games in one process (tests) do not write into each other.
+    /// </summary>
+    public static (TextWriter Out, TextWriter Error)? ConsoleWriters
+    {
+        get => _consoleWriters;
+        set => _consoleWriters = value;
+    }
 
     /// <summary>Sees every line of every thread, for a log file; it must be safe to call from any thread. Process-wide.</summary>
     public static Action<LogEntry>? Output { get; set; }
