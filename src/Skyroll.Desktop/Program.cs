@@ -223,6 +223,8 @@ public static class Program
         report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () => GameReport.Level());
+        // The ball the player rolls: the stored selection and the balls owned.
+        report.AddSection("ball", () => GameReport.Ball());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)

@@ -53,6 +53,8 @@ public sealed partial class NewBallSelection : Component
     public Image? BallIcon;
     public Image? BallIconOnCongrats;
     public float ViewValue = 0.0325f;
+    /// <summary>The not-enough-coins panel's coin offer, told which ball the player wants.</summary>
+    public OutOfCoins? outOfCoins;
 
     /// <summary>The shown ball's title, for the player to read above the buttons.</summary>
     public Text? BallTitle;
@@ -177,7 +179,7 @@ public sealed partial class NewBallSelection : Component
             OnNoCoinsPopup = true;
             if (BallIcon) BallIcon!.Sprite = ball.Icon;
             UpdateAdLabels();
-            OutOfCoins.instance?.Describe(ball, Ballprice);
+            if (outOfCoins) outOfCoins!.Describe(ball, Ballprice);
             LevelSounds.PlayOneShot(Audio.NOCOINS);
             if (transitionManager) transitionManager!.NoCoinsForwardTransition();
             return;
