@@ -223,6 +223,7 @@ public static class Program
         report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () => GameReport.Level());
+        report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
         // The ball the player rolls: the stored selection and the balls owned.
         report.AddSection("ball", () => GameReport.Ball());
     }

@@ -64,6 +64,22 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void An_offline_run_reports_its_remote_settings_from_the_defaults_and_keeps_its_back_end_in_the_data_folder()
+    {
+        var report = Path.Combine(_dir, "offline.json");
+        string data = Path.Combine(_dir, "data");
+        var (code, _, err) = Run("--headless", "--frames", "30", "--offline", "--data-dir", data, "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var remote = json.RootElement.GetProperty("remoteSettings");
+        Assert.True(remote.GetProperty("initialized").GetBoolean());
+        Assert.Equal("defaults", remote.GetProperty("origin").GetString());
+        Assert.Equal("non_configured_orvel", remote.GetProperty("cohort").GetString());
+        Assert.Equal(JsonValueKind.Null, remote.GetProperty("abTest").ValueKind);
+        Assert.True(File.Exists(Path.Combine(data, Skyroll.Desktop.Services.InProcessBackend.DatabaseFileName)));
+    }
+
+    [Fact]
     public void Seconds_turn_into_frames_of_a_sixtieth()
     {
         Assert.Equal(150, HeadlessRunner.FrameLimit(null, 2.5));
