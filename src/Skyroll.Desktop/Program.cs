@@ -282,6 +282,8 @@ public static class Program
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () => GameReport.Level());
         report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
+        // The ball the player rolls: the stored selection and the balls owned.
+        report.AddSection("ball", () => GameReport.Ball());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)

@@ -76,6 +76,7 @@ public sealed class GameWindow : IDisposable
 
         _renderer.Load();
         foreach (var layer in Layers) layer.Load();
+        foreach (var ui in Layers.OfType<Rendering.Ui.UiRenderer>()) BallIconBaker.Bake(_runtime, _renderer, ui.Sprites);
         _runtime.Input.Source = WrapInput(new RaylibInputSource());
         _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _runtime.Draw = DrawFrame;

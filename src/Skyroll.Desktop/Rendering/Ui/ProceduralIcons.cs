@@ -17,7 +17,7 @@ public static class ProceduralIcons
     {
         "coin", "key", "heart", "star", "gear", "play", "pause", "arrow_left", "arrow_right", "close", "lock", "video",
         "star_empty", "music_on", "music_off", "sound_on", "sound_off", "share", "games", "power", "wifi_off",
-        "sun", "moon", "disc", "ball", "cloudsea_day", "cloudsea_night",
+        "sun", "moon", "disc", "ball", "cloudsea_day", "cloudsea_night", "Tiles/Locked", "Tiles/Unlocked", "Tiles/Selected",
         "restart", "home", "heart_broken", "rays", ChanceEmpty,
     };
 
@@ -137,6 +137,10 @@ public static class ProceduralIcons
                 (Circle(p - new Vector2(-0.17f, 0.17f), 0.08f), new Vector4(1f, 1f, 1f, 0.9f))),
             "cloudsea_day" => p => Layers(p, (CloudSea(p), Mix(new Vector4(0.84f, 0.91f, 1f, 1f), White, p.Y + 0.5f))),
             "cloudsea_night" => p => Layers(p, (CloudSea(p), Mix(new Vector4(0.13f, 0.15f, 0.34f, 1f), new Vector4(0.33f, 0.37f, 0.64f, 1f), p.Y + 0.5f))),
+            // The shop's tiles: a cool grey card for a ball still to get, a bright one for an owned ball, a gold frame for the one looked at.
+            "Tiles/Locked" => p => Layers(p, (RoundBox(p, new Vector2(0.48f, 0.48f), 0.1f), Mix(new Vector4(0.66f, 0.71f, 0.84f, 1f), new Vector4(0.84f, 0.87f, 0.95f, 1f), p.Y + 0.5f))),
+            "Tiles/Unlocked" => p => Layers(p, (RoundBox(p, new Vector2(0.48f, 0.48f), 0.1f), Mix(new Vector4(0.8f, 0.9f, 1f, 1f), White, p.Y + 0.5f))),
+            "Tiles/Selected" => p => Layers(p, (MathF.Max(RoundBox(p, new Vector2(0.48f, 0.48f), 0.11f), -RoundBox(p, new Vector2(0.43f, 0.43f), 0.08f)), new Vector4(1f, 0.78f, 0.12f, 1f))),
             _ => null,
         };
         if (shade is null) return null;
