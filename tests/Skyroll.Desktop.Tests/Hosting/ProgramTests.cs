@@ -43,7 +43,9 @@ public sealed class ProgramTests : IDisposable
     public void The_console_shows_warnings_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
     {
         var data = Path.Combine(_dir, "data");
-        string[] args = ["--headless", "--scene", "Level1", "--frames", "120", "--data-dir", data];
+        // Long enough in game time for several connectivity checks, so one answer arrives even when
+        // the back end is slow to start.
+        string[] args = ["--headless", "--scene", "Level1", "--frames", "3000", "--data-dir", data];
         var (code, stdout, err) = Run(verbose ? [.. args, "--verbose"] : args);
         Assert.True(code == 0, err);
         Assert.Equal(verbose, stdout.Contains("CHECK MUSIC : ", StringComparison.Ordinal));
