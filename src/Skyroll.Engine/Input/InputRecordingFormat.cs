@@ -28,10 +28,19 @@ internal static class InputRecordingFormat
     /// <summary>How the clock's start is written: local time to the second, no spaces.</summary>
     public const string NowFormat = "yyyy-MM-ddTHH:mm:ss";
 
-    public static string HeaderLine(InputRecordingInfo info) => string.Create(Culture,
-        $"{Magic} {Version} seed={info.Seed} scene={Uri.EscapeDataString(info.Scene)} level={info.Level} " +
-        $"screen={info.ScreenWidth}x{info.ScreenHeight} frameTime={info.FrameTime.ToString("R", Culture)}")
-        + (info.Now is { } now ? " now=" + now.ToString(NowFormat, Culture) : "");
+    public static string HeaderLine(InputRecordingInfo info)
+    {
+        var line = string.Create(Culture,
+            $"{Magic} {Version} seed={info.Seed} scene={Uri.EscapeDataString(info.Scene)} level={info.Level} " +
+            $"screen={info.ScreenWidth}x{info.ScreenHeight} frameTime={info.FrameTime.ToString("R", Culture)}");
+        if (info.AdsAutoClose is { } auto) line += " ads=" + (auto ? AdsAuto : AdsPlayer);
+        if (info.Now is { } now) line += " now=" + now.ToString(NowFormat, Culture);
+        return line;
+    }
+
+    /// <summary>Values of the header's "ads" field: who closed the interstitials of the run.</summary>
+    public const string AdsAuto = "auto";
+    public const string AdsPlayer = "player";
 
     /// <summary>Writes the line of one frame into <paramref name="buffer"/>; returns its length.</summary>
     public static int FormatFrame(Span<char> buffer, int frame, in InputFrame f)

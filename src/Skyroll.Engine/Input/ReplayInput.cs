@@ -154,6 +154,15 @@ public sealed class ReplayInput : IInputSource
                 "screen" => ParseScreen(info, value, source, lineNumber),
                 "frameTime" => info with { FrameTime = HeaderFloat(value, name, source, lineNumber) },
                 "now" => info with { Now = HeaderNow(value, source, lineNumber) },
+                "ads" => info with
+                {
+                    AdsAutoClose = value switch
+                    {
+                        InputRecordingFormat.AdsAuto => true,
+                        InputRecordingFormat.AdsPlayer => false,
+                        _ => throw Error(source, lineNumber, $"ads '{value}' is not '{InputRecordingFormat.AdsAuto}' or '{InputRecordingFormat.AdsPlayer}'"),
+                    },
+                },
                 _ => info, // written by a newer recorder; not needed to replay
             };
         }
