@@ -13,6 +13,7 @@ public static class GameScenes
         runtime.Scenes.Register(DemoScene.SceneName, DemoScene.Build);
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
         runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
+        runtime.Scenes.Register(ExclusiveLevelScene.SceneName, ExclusiveLevelScene.Build);
         Dev.ObstacleGalleryScene.Register(runtime);
         Dev.LevelPreviewScene.Register(runtime, Content.GameContent.Of(runtime).LevelCount);
     }

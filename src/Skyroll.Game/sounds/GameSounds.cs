@@ -1,5 +1,6 @@
 using Skyroll.Engine;
 using Skyroll.Engine.Audio;
+using Skyroll.Engine.Audio.Synthesis;
 using Skyroll.Game.Gameplay;
 
 namespace Skyroll.Game.Sounds;
@@ -17,6 +18,18 @@ public static class GameSounds
 
     private static readonly Lazy<AudioClip>[] Music =
         MusicSynth.Tracks.Select(t => new Lazy<AudioClip>(() => MusicSynth.Render(t), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    /// <summary>
+    /// The exclusive level's own theme: not one of the player's menu tracks, so it is kept out of
+    /// the bank's music list and played only by that scene.
+    /// </summary>
+    public static readonly MusicTrack ExclusiveTheme =
+        new("Golden Vault", 128f, 16, 63, true, [0, 5, 3, 4], Waveform.Bell, Waveform.Square, 3, 1, 808u);
+
+    private static readonly Lazy<AudioClip> ExclusiveClip = new(() => MusicSynth.Render(ExclusiveTheme), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The exclusive level's theme, synthesised on first use.</summary>
+    public static AudioClip ExclusiveThemeClip => ExclusiveClip.Value;
 
     public static void Register(GameRuntime runtime)
     {

@@ -48,46 +48,10 @@ public partial class PlayerContrtoller : Component
             flight.player = Transform;
         }
 
-        RiseCounterCoin();
+        CounterCoin.Rise(coinUp);
         count += CoinValue;
         if (countText) countText!.Value = count.ToString();
         LevelSounds.PlayOneShot("COIN");
-    }
-
-    private void RiseCounterCoin()
-    {
-        var pool = CoinCollection.instance;
-        var shown = pool?.Provide();
-        if (pool is null || shown is null) return;
-        var rise = new Vector2(coinUp.X, coinUp.Y);
-        var rect = shown.GetComponent<RectTransform>();
-        if (rect is not null) rect.TweenAnchoredPosition(rect.AnchoredPosition + rise, 0.75f).SetRealTime();
-        else shown.Transform.TweenLocalMove(shown.Transform.LocalPosition + coinUp, 0.75f).SetRealTime();
-
-        var fade = shown.GetComponent<IAlphaTarget>();
-        if (fade is null)
-        {
-            Back();
-            return;
-        }
-        fade.TweenAlpha(0f, 0.75f).SetDelay(0.25f).SetRealTime().OnComplete(Back);
-
-        void Back()
-        {
-            if (!shown) return;
-            Tweens.Kill(shown.Transform);
-            if (rect is not null)
-            {
-                Tweens.Kill(rect);
-                rect.AnchoredPosition -= rise;
-            }
-            else
-            {
-                shown.Transform.LocalPosition -= coinUp;
-            }
-            if (fade is not null) fade.Alpha = 1f;
-            pool.Forsake(shown);
-        }
     }
 
     /// <summary>After a key was counted: the pickup effect, the counter, and the key gone.</summary>

@@ -18,7 +18,7 @@ namespace Skyroll.Game.Gameplay;
 /// checkpoint, and its reactions to what it touches (the contact part of this class). Coins and
 /// keys are counted by the pickup part.
 /// </summary>
-public partial class PlayerContrtoller : Component, IUpdatable
+public partial class PlayerContrtoller : Component, IUpdatable, Autopilot.IDrivenBall
 {
     public RigidBody? rb;
     public NewTouchInputs? controll;
@@ -63,6 +63,10 @@ public partial class PlayerContrtoller : Component, IUpdatable
         get => RunState.Current.CheckPoint;
         set => RunState.Current.CheckPoint = value;
     }
+
+    NewTouchInputs? Autopilot.IDrivenBall.Steering => controll;
+
+    Vector3 Autopilot.IDrivenBall.RespawnPoint => checkPoint;
 
     protected override void Awake() => Runtime.Instances.Claim(this);
 

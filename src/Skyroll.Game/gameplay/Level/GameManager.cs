@@ -186,33 +186,7 @@ public sealed class GameManager : Component, IUpdatable
     private IEnumerator MagnetOffer(int countdown)
     {
         Invoke(nameof(ShowToolTip), 1.5f);
-        var rect = magnetBtn ? magnetBtn!.GetComponent<RectTransform>() : null;
-        var group = magnetBtn ? magnetBtn!.GetComponent<CanvasGroup>() : null;
-        var button = magnetBtn ? magnetBtn!.GetComponent<Button>() : null;
-        while (true)
-        {
-            if (MagnetClicked) yield break;
-            yield return new WaitForSeconds(1f);
-            ShowCountdown(countdown);
-            int before = countdown--;
-            if (before >= 0) continue;
-
-            if (rect is not null) rect.TweenAnchoredPosition(new Vector2(-500f, 0f), 0.5f).SetRealTime();
-            if (group is not null) group.TweenAlpha(0f, 0.5f).SetRealTime();
-            if (button is not null) button.Interactable = false;
-            ShowCountdown(0);
-            countdown = 5;
-            yield return new WaitForSeconds(5f);
-            ShowCountdown(5);
-            if (rect is not null) rect.TweenAnchoredPosition(Vector2.Zero, 0.5f).SetRealTime();
-            if (group is not null) group.TweenAlpha(1f, 0.5f).SetRealTime();
-            if (button is not null) button.Interactable = true;
-        }
-    }
-
-    private void ShowCountdown(int value)
-    {
-        if (MagnetTimerText) MagnetTimerText!.Value = value + " Sec";
+        return Gameplay.MagnetOffer.Run(countdown, magnetBtn, MagnetTimerText, () => MagnetClicked, resetLabelWhenHidden: false);
     }
 
     /// <summary>Magnet button: a coin magnet for a rewarded video.</summary>
