@@ -485,7 +485,7 @@ public static class LevelGenerator
         return decor;
     }
 
-    private static Node Clouds(TrackBuilder t, Rng rng, int level)
+    internal static Node Clouds(TrackBuilder t, Rng rng, int level)
     {
         var clouds = new Node("Clouds");
         int n = 14 + level;
@@ -528,7 +528,7 @@ public static class LevelGenerator
         return best;
     }
 
-    private static Node FallDetector(TrackBuilder t)
+    internal static Node FallDetector(TrackBuilder t)
     {
         double minX = t.Route.Min(p => p.X), maxX = t.Route.Max(p => p.X);
         double minZ = t.Route.Min(p => p.Z), maxZ = t.Route.Max(p => p.Z);
