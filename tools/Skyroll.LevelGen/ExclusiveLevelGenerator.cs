@@ -83,6 +83,7 @@ public static class ExclusiveLevelGenerator
         var obstacleSpans = new List<Span>();
         double width = Math.Max(4.5, 6.5 - 0.1 * level);
         var previous = SegmentKind.Straight;
+        bool elevated = false;
 
         while (t.RouteLength < target - 30)
         {
@@ -92,7 +93,9 @@ public static class ExclusiveLevelGenerator
                 checkpointSpans.Add(t.Platform(14, Math.Max(width, 6)));
                 continue;
             }
-            var kind = Choose(rng, level, previous);
+            // Every exclusive level rides an elevator at least once.
+            var kind = !elevated && t.RouteLength > target * 0.55 ? SegmentKind.Lift : Choose(rng, level, previous);
+            elevated |= kind == SegmentKind.Lift;
             previous = kind;
             Lay(t, kind, level, width, rng, obstacleSpans);
             t.Platform(rng.Range(10, 16), width);

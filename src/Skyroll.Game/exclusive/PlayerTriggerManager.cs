@@ -305,7 +305,7 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
                 flight.scalingCurve = scalingCurve;
                 flight.player = Transform;
             }
-            Log.Info("NoMagnet");
+            Log.Debug("NoMagnet");
         }
         CounterCoin.Rise(coinUp);
     }
