@@ -97,7 +97,7 @@ public static class Program
             using var runtime = CreateRuntime(options, seed, settings);
 
             // Before anything is started: an unknown scene ends the run with nothing to stop.
-            string scene = options.Scene ?? GameScenes.DefaultScene;
+            string scene = GameScenes.Canonical(options.Scene ?? GameScenes.DefaultScene);
             if (!runtime.Scenes.Exists(scene))
             {
                 var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
@@ -111,6 +111,7 @@ public static class Program
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
                 Ads = AdSettingsFor(options),
+                OpenAddresses = !options.Headless,
             });
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
@@ -121,7 +122,9 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
-            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless) : null;
+            // From the menu the autopilot plays on through the levels; from a level it ends with that level.
+            bool playOn = scene == MainMenuScene.SceneName;
+            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn) : null;
             if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
             {
@@ -181,6 +184,8 @@ public static class Program
         var autopilot = holder.AddComponent<BallAutopilot>();
         autopilot.Mode = mode.Equals("fall", StringComparison.OrdinalIgnoreCase) ? AutopilotMode.Fall : AutopilotMode.Finish;
         if (quitWhenDone) holder.AddComponent<AutopilotWatch>().Autopilot = autopilot;
+        var buttons = holder.AddComponent<AutopilotButtons>();
+        buttons.Autopilot = autopilot;
         SceneObject.DontDestroyOnLoad(holder);
         report.AddSection("autopilot", () => new Dictionary<string, object>
         {
@@ -189,6 +194,7 @@ public static class Program
             ["lost"] = autopilot.Lost,
             ["falls"] = autopilot.Falls,
             ["frames"] = autopilot.Frames,
+            ["buttonsTapped"] = buttons.Tapped.ToList(),
         });
         return autopilot;
     }
@@ -202,6 +208,13 @@ public static class Program
 
     private static void AddReportSections(GameRuntime runtime, RunReport report)
     {
+        // The road of the run: every scene entered and every panel opened, in order.
+        var scenes = new List<string>();
+        runtime.Scenes.SceneLoaded += s => scenes.Add(s.Name);
+        var panels = new Skyroll.Game.UI.Transitions.PanelHistory();
+        runtime.SetService(panels);
+        report.AddSection("scenesEntered", () => scenes.ToList());
+        report.AddSection("panelsOpened", () => panels.Opened.ToList());
         report.AddSection("soundsPlayed", () => runtime.Audio.Played.Entries
             .GroupBy(p => p.ClipName)
             .OrderBy(g => g.Key, StringComparer.Ordinal)
@@ -224,6 +237,8 @@ public static class Program
             ScreenHeight = options.WindowHeight,
         });
         if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
+        // One clock for every local date and time the game reads; --now starts it at a chosen moment.
+        if (options.Now is { } now) runtime.Clock = new RunClock(now, () => runtime.Time.UnscaledTime);
         GameRoot.Compose(runtime);
         return runtime;
     }
@@ -243,6 +258,8 @@ public static class Program
         using var audio = new Audio.RaylibAudioBackend();
         runtime.Audio.Backend = audio;
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
+        // Shared text goes to the system clipboard while the window is open.
+        if (runtime.GetService<IDevice>() is Services.DesktopDevice device) device.Clipboard = new Window.RaylibClipboard();
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.
         window.Layers.Insert(0, new Rendering.Ui.UiRenderer());
         window.Layers.Insert(1, new Ads.AdOverlayLayer());

@@ -17,7 +17,7 @@ public static class CommandLineParser
     [
         new("--data-dir", "DIR", false, "folder of the stored settings and screenshots (default: $XDG_DATA_HOME/skyroll)",
             (o, v) => o with { DataDir = v }),
-        new("--scene", "NAME", false, "scene to open (default: Level1, classic play)", (o, v) => o with { Scene = v }),
+        new("--scene", "NAME", false, "scene to open (default: \"Main Menu\", also MainMenu; Level1 is classic play)", (o, v) => o with { Scene = v }),
         new("--level", "N", false, "level number to start at (1 or more)", (o, v) => o with { Level = Int("--level", v!, 1) }),
         new("--seed", "N", false, "seed of the game's random numbers", (o, v) => o with { Seed = Int("--seed", v!, int.MinValue) }),
         new("--offline", null, false, "behave like a device without network", (o, _) => o with { Offline = true }),
@@ -34,6 +34,7 @@ public static class CommandLineParser
         new("--services", "URL", false, "talk to this services host instead of starting one on loopback", ServicesHost),
         new("--ads", "always|never|RATIO", false, "how often the simulated advert network fills (RATIO 0 to 1)", AdsSetting),
         new("--fps", "N", false, "frame-rate cap of the window, 0 for none (default: 60)", (o, v) => o with { FrameRateCap = Int("--fps", v!, 0) }),
+        new("--now", "YYYY-MM-DDTHH:MM", false, "local date and time the game's clock starts at (day and night, timed rewards)", NowSetting),
         new("--help", null, false, "show this help", (o, _) => o with { Help = true }),
     ];
 
@@ -139,6 +140,15 @@ public static class CommandLineParser
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new CommandLineException($"--services: '{value}' is not an http or https address");
         return o with { ServicesAddress = uri };
+    }
+
+    private static readonly string[] NowFormats = ["yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-dd"];
+
+    private static DesktopOptions NowSetting(DesktopOptions o, string? value)
+    {
+        if (!DateTime.TryParseExact(value, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
+            throw new CommandLineException($"--now: '{value}' is not a local date and time like 2026-12-25T18:30");
+        return o with { Now = DateTime.SpecifyKind(now, DateTimeKind.Local) };
     }
 
     private static DesktopOptions AdsSetting(DesktopOptions o, string? value)

@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     /// <summary>Share of advert requests filled when <see cref="Ads"/> is <see cref="AdsMode.Ratio"/>.</summary>
     public double AdsFillRatio { get; init; } = 1.0;
 
+    /// <summary>Local date and time the game's clock starts at; null is the system clock.</summary>
+    public DateTime? Now { get; init; }
+
     /// <summary>Frame-rate cap of the window; 0 is uncapped, null the quality setting (60).</summary>
     public int? FrameRateCap { get; init; }
 }

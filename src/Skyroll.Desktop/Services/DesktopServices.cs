@@ -50,7 +50,7 @@ public sealed class DesktopServices : IDisposable
         var endpoints = new ServiceEndpoints(options.ServicesAddress ?? host?.BaseAddress ?? Nowhere);
         var http = new DesktopHttpClient(runtime.MainThread, options.HttpTimeout);
         var reachability = new DesktopReachability(options.Offline);
-        var device = new DesktopDevice(options.DataDirectory);
+        var device = new DesktopDevice(options.DataDirectory, launcher: options.OpenAddresses ? null : new RecordingProcessLauncher());
         var ads = new SimulatedAdNetwork(runtime, options.Ads);
         var remoteConfig = new BackendRemoteConfig(http, reachability, endpoints, runtime.MainThread, options.DataDirectory);
 

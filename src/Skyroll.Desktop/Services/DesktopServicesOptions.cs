@@ -17,4 +17,7 @@ public sealed class DesktopServicesOptions
     public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     public SimulatedAdSettings Ads { get; init; } = new();
+
+    /// <summary>False in a run without a window: addresses are written down, never opened.</summary>
+    public bool OpenAddresses { get; init; } = true;
 }

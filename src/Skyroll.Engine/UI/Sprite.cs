@@ -41,5 +41,8 @@ public sealed class Sprite
 
     public static implicit operator Sprite(string name) => Named(name);
 
+    /// <summary>A registry sprite by name, as content names it.</summary>
+    public static Sprite Parse(string name) => Named(name);
+
     public override string ToString() => $"Sprite({Name})";
 }

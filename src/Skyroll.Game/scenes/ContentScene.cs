@@ -13,8 +13,8 @@ namespace Skyroll.Game.Scenes;
 /// </summary>
 public static class ContentScene
 {
-    /// <summary>The scene's root objects, or an empty list (with a log line from the library) when the file cannot be read.</summary>
-    public static List<SceneObject> Build(Scene scene, string sceneName, string fileName)
+    /// <summary>The scene's root objects (panel data for <paramref name="panelsNotYetInScene"/> is passed over quietly), or an empty list (with a log line from the library) when the file cannot be read.</summary>
+    public static List<SceneObject> Build(Scene scene, string sceneName, string fileName, IReadOnlySet<string>? panelsNotYetInScene = null)
     {
         var library = GameContent.Of(GameRuntime.Current);
         var file = Path.Combine(library.Root, "scenes", fileName);
@@ -28,7 +28,7 @@ public static class ContentScene
         foreach (var child in children) child.Transform.SetParent(null, true);
         SceneObject.Destroy(root);
 
-        foreach (var manager in managers) PanelContent.Apply(manager, scene);
+        foreach (var manager in managers) PanelContent.Apply(manager, scene, panelsNotYetInScene);
         return children;
     }
 }

@@ -31,6 +31,8 @@ public sealed class CommandLineParserTests
         { ["--ads", "0.25"], new DesktopOptions { Ads = AdsMode.Ratio, AdsFillRatio = 0.25 } },
         { ["--services", "http://127.0.0.1:8080/"], new DesktopOptions { ServicesAddress = new Uri("http://127.0.0.1:8080/") } },
         { ["--fps", "0"], new DesktopOptions { FrameRateCap = 0 } },
+        { ["--now", "2026-12-25T18:30"], new DesktopOptions { Now = new DateTime(2026, 12, 25, 18, 30, 0, DateTimeKind.Local) } },
+        { ["--now=2026-03-04T07:05:09"], new DesktopOptions { Now = new DateTime(2026, 3, 4, 7, 5, 9, DateTimeKind.Local) } },
         { ["--help"], new DesktopOptions { Help = true } },
     };
 
@@ -54,6 +56,8 @@ public sealed class CommandLineParserTests
     [InlineData("--ads: 'sometimes'", "--ads", "sometimes")]
     [InlineData("--ads: '1.5'", "--ads", "1.5")]
     [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--now: 'tonight' is not a local date and time", "--now", "tonight")]
+    [InlineData("--now: '2026-13-01T10:00' is not", "--now", "2026-13-01T10:00")]
     [InlineData("either --frames or --seconds", "--frames", "10", "--seconds", "1")]
     [InlineData("either --record or --replay", "--record", "a", "--replay", "b")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]

@@ -28,12 +28,38 @@ public sealed class ProgramTests : IDisposable
         Assert.False(File.Exists(report + ".tmp"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal("Level1", root.GetProperty("scene").GetString());
-        Assert.Equal("Level1", root.GetProperty("activeScene").GetString());
+        Assert.Equal("Main Menu", root.GetProperty("scene").GetString());
+        Assert.Equal("Main Menu", root.GetProperty("activeScene").GetString());
         Assert.Equal(90, root.GetProperty("frames").GetInt32());
         Assert.Equal(9, root.GetProperty("seed").GetInt32());
         Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 3);
         Assert.Equal(JsonValueKind.Object, root.GetProperty("settings").ValueKind);
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("Main Menu")]
+    [InlineData("MainMenu")]
+    public void The_autopilot_goes_from_the_menu_into_the_level_and_on_to_the_next_and_the_report_shows_the_road(string sceneName)
+    {
+        var report = Path.Combine(_dir, "road.json");
+        var (code, _, err) = Run("--headless", "--scene", sceneName, "--autopilot", "--seconds", "75", "--now", "2026-12-25T18:30",
+            "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal("Main Menu", root.GetProperty("scene").GetString());
+        var scenes = root.GetProperty("scenesEntered").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal(new[] { "Main Menu", "Level1", "Level1" }, scenes.Take(3).ToArray());
+        var panels = root.GetProperty("panelsOpened").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal("Main Menu: MenuPanel", panels[0]);
+        Assert.Contains("mainmenu_play_btn", root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()));
+        var taps = root.GetProperty("autopilot").GetProperty("buttonsTapped").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal("Canvas/MenuPanel/PlayButton", taps[0]);
+        Assert.Contains("Canvas/WinNextPanel/NextButton", taps);
+        Assert.Contains("classic_lvl_2_started", root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()));
+        // Started at 18:30, the run chose night: the stored choice is real-time mode.
+        Assert.Equal(1, root.GetProperty("settings").GetProperty("NaturalMode").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
     }
 

@@ -31,7 +31,7 @@ public class GameRootTests
     public void The_test_host_plays_the_shipped_level_through_its_buttons()
     {
         using var game = new GameTestHost();
-        game.Load(GameScenes.DefaultScene, frames: 5);
+        game.Load(Level1Scene.SceneName, frames: 5);
         game.WaitUntilOpen("GamePlayPanel");
         // The head-up display's click stopper lifts once it has arrived.
         game.StepSeconds(1f);

@@ -107,19 +107,16 @@ public sealed class GamePlayPanelButtonTests
         }
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Home_goes_to_the_main_menu_or_back_into_the_level_when_the_build_has_none(bool menuBuilt)
+    [Fact]
+    public void Home_goes_to_the_main_menu()
     {
         using var game = new OutcomeGame();
-        if (menuBuilt) game.Runtime.Scenes.Register(GamePlayPanel.MainMenuSceneName, _ => { });
-        var first = game.Panel;
         game.Click("PauseButton");
         game.Click("HomeButton");
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(game.Host.StepUntil(() => !game.Runtime.Scenes.IsLoadPending && game.Runtime.Scenes.ActiveScene.Name != "Level1" || GamePlayPanel.instance is { } p && p != first, 600));
-        Assert.Equal(menuBuilt ? GamePlayPanel.MainMenuSceneName : "Level1", game.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(game.Host.StepUntil(() => game.Runtime.Scenes.ActiveScene.Name == GamePlayPanel.MainMenuSceneName, 600));
+        game.Host.StepFrames(2);
+        Assert.NotNull(Skyroll.Game.Menu.MainMenuScript.instance);
         Assert.Equal(1, game.Runtime.Audio.Played.CountOf(Audio.BACKBUTTON));
     }
 

@@ -14,6 +14,8 @@ public static class ProceduralIcons
     public static readonly string[] Names =
     {
         "coin", "key", "heart", "star", "gear", "play", "pause", "arrow_left", "arrow_right", "close", "lock", "video",
+        "star_empty", "music_on", "music_off", "sound_on", "sound_off", "share", "games", "power", "wifi_off",
+        "sun", "moon", "disc", "ball", "cloudsea_day", "cloudsea_night",
     };
 
     private static readonly Vector4 White = new(1, 1, 1, 1);
@@ -60,6 +62,50 @@ public static class ProceduralIcons
             "video" => p => Layers(p,
                 (RoundBox(p - new Vector2(-0.08f, 0), new Vector2(0.28f, 0.22f), 0.06f), White),
                 (Triangle(p, new Vector2(0.18f, 0f), new Vector2(0.42f, 0.2f), new Vector2(0.42f, -0.2f)) - 0.02f, White)),
+            "star_empty" => p => Layers(p,
+                (Star(p, 0.46f, 0.2f), new Vector4(0.62f, 0.66f, 0.76f, 1f)),
+                (Star(p, 0.36f, 0.155f), new Vector4(0.84f, 0.86f, 0.92f, 1f))),
+            "music_on" => p => Layers(p, (Note(p), White)),
+            "music_off" => p => Layers(p, (MathF.Min(Note(p), Slash(p)), White)),
+            "sound_on" => p => Layers(p, (MathF.Min(Speaker(p), Waves(p)), White)),
+            "sound_off" => p => Layers(p, (MathF.Min(Speaker(p), MathF.Min(
+                Segment(p, new Vector2(0.12f, 0.12f), new Vector2(0.36f, -0.12f), 0.045f),
+                Segment(p, new Vector2(0.12f, -0.12f), new Vector2(0.36f, 0.12f), 0.045f))), White)),
+            "share" => p => Layers(p, (MathF.Min(MathF.Min(
+                MathF.Min(Circle(p - new Vector2(0.2f, 0.24f), 0.1f), Circle(p - new Vector2(0.2f, -0.24f), 0.1f)),
+                Circle(p - new Vector2(-0.2f, 0f), 0.1f)), MathF.Min(
+                Segment(p, new Vector2(-0.2f, 0f), new Vector2(0.2f, 0.24f), 0.04f),
+                Segment(p, new Vector2(-0.2f, 0f), new Vector2(0.2f, -0.24f), 0.04f))), White)),
+            "games" => p => Layers(p, (MathF.Min(
+                MathF.Min(RoundBox(p - new Vector2(-0.15f, 0.15f), new Vector2(0.12f, 0.12f), 0.04f), RoundBox(p - new Vector2(0.15f, 0.15f), new Vector2(0.12f, 0.12f), 0.04f)),
+                MathF.Min(RoundBox(p - new Vector2(-0.15f, -0.15f), new Vector2(0.12f, 0.12f), 0.04f), RoundBox(p - new Vector2(0.15f, -0.15f), new Vector2(0.12f, 0.12f), 0.04f))), White)),
+            "power" => p => Layers(p, (MathF.Min(
+                p.Y > 0.08f && MathF.Abs(p.X) < 0.14f ? 1f : Ring(p, 0.27f, 0.05f),
+                Segment(p, new Vector2(0f, 0.04f), new Vector2(0f, 0.36f), 0.05f)), White)),
+            "wifi_off" => p => Layers(p, (MathF.Min(MathF.Min(Wifi(p), Circle(p - new Vector2(0f, -0.26f), 0.06f)), Slash(p)), White)),
+            "sun" => p => Layers(p,
+                (Circle(p, 0.46f), new Vector4(1f, 0.9f, 0.4f, 0.18f)),
+                (Circle(p, 0.36f), new Vector4(1f, 0.88f, 0.35f, 0.35f)),
+                (Circle(p, 0.27f), new Vector4(1f, 0.86f, 0.25f, 1f)),
+                (Circle(p - new Vector2(-0.08f, 0.08f), 0.16f), new Vector4(1f, 0.95f, 0.6f, 1f))),
+            "moon" => p => Layers(p,
+                (Circle(p, 0.46f), new Vector4(0.85f, 0.88f, 1f, 0.12f)),
+                (MathF.Max(Circle(p, 0.33f), -Circle(p - new Vector2(0.17f, 0.12f), 0.28f)), new Vector4(1f, 0.96f, 0.8f, 1f)),
+                (Circle(p - new Vector2(-0.18f, -0.1f), 0.05f), new Vector4(0.9f, 0.85f, 0.68f, 1f))),
+            "disc" => p => Layers(p,
+                (Circle(p, 0.46f), new Vector4(0.16f, 0.18f, 0.26f, 1f)),
+                (Ring(p, 0.34f, 0.01f), new Vector4(0.32f, 0.35f, 0.46f, 1f)),
+                (Ring(p, 0.26f, 0.01f), new Vector4(0.32f, 0.35f, 0.46f, 1f)),
+                (Circle(p, 0.17f), new Vector4(1f, 0.6f, 0.15f, 1f)),
+                (Circle(p - new Vector2(0.06f, 0.06f), 0.05f), new Vector4(1f, 0.85f, 0.5f, 1f)),
+                (Circle(p, 0.035f), new Vector4(0.16f, 0.18f, 0.26f, 1f))),
+            "ball" => p => Layers(p,
+                (Circle(p, 0.44f), new Vector4(0.45f, 0.52f, 0.62f, 1f)),
+                (Circle(p - new Vector2(-0.05f, 0.05f), 0.37f), new Vector4(0.6f, 0.67f, 0.76f, 1f)),
+                (Circle(p - new Vector2(-0.12f, 0.12f), 0.22f), new Vector4(0.78f, 0.83f, 0.9f, 1f)),
+                (Circle(p - new Vector2(-0.17f, 0.17f), 0.08f), new Vector4(1f, 1f, 1f, 0.9f))),
+            "cloudsea_day" => p => Layers(p, (CloudSea(p), Mix(new Vector4(0.84f, 0.91f, 1f, 1f), White, p.Y + 0.5f))),
+            "cloudsea_night" => p => Layers(p, (CloudSea(p), Mix(new Vector4(0.13f, 0.15f, 0.34f, 1f), new Vector4(0.33f, 0.37f, 0.64f, 1f), p.Y + 0.5f))),
             _ => null,
         };
         if (shade is null) return null;
@@ -165,6 +211,43 @@ public static class ProceduralIcons
         float lobe = Circle(p - new Vector2(0.17f, 0.12f), 0.2f);
         float tip = Triangle(p, new Vector2(0f, -0.38f), new Vector2(0.34f, 0.03f), new Vector2(0f, 0.2f));
         return MathF.Min(lobe, tip);
+    }
+
+    private static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+
+    private static float Slash(Vector2 p) => Segment(p, new Vector2(-0.36f, 0.36f), new Vector2(0.36f, -0.36f), 0.05f);
+
+    private static float Note(Vector2 p) => MathF.Min(
+        MathF.Min(Circle(p - new Vector2(-0.17f, -0.22f), 0.1f), Circle(p - new Vector2(0.17f, -0.16f), 0.1f)),
+        MathF.Min(
+            MathF.Min(Segment(p, new Vector2(-0.08f, -0.2f), new Vector2(-0.08f, 0.28f), 0.035f), Segment(p, new Vector2(0.26f, -0.14f), new Vector2(0.26f, 0.34f), 0.035f)),
+            Segment(p, new Vector2(-0.08f, 0.27f), new Vector2(0.26f, 0.33f), 0.06f)));
+
+    private static float Speaker(Vector2 p) => MathF.Min(
+        RoundBox(p - new Vector2(-0.24f, 0f), new Vector2(0.08f, 0.11f), 0.02f),
+        Triangle(p, new Vector2(-0.2f, 0f), new Vector2(0.06f, 0.27f), new Vector2(0.06f, -0.27f)));
+
+    private static float Waves(Vector2 p) => p.X < 0.12f ? 1f : MathF.Min(Ring(p - new Vector2(0.02f, 0f), 0.2f, 0.035f), Ring(p - new Vector2(0.02f, 0f), 0.33f, 0.035f));
+
+    private static float Wifi(Vector2 p)
+    {
+        var q = p - new Vector2(0f, -0.26f);
+        // Arcs opening upwards: only the part within 45 degrees of straight up.
+        if (q.Y < MathF.Abs(q.X)) return 1f;
+        return MathF.Min(Ring(q, 0.22f, 0.04f), Ring(q, 0.4f, 0.04f));
+    }
+
+    /// <summary>A bank of cloud tops along the upper part, solid below: the sea of clouds under the menu.</summary>
+    private static float CloudSea(Vector2 p)
+    {
+        float d = p.Y + 0.05f;
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -0.5f + i * 0.2f;
+            float r = 0.13f + 0.05f * ((i * 7) % 3);
+            d = MathF.Min(d, Circle(p - new Vector2(x, -0.02f + 0.04f * ((i * 5) % 3)), r));
+        }
+        return d;
     }
 
     private static float Gear(Vector2 p)

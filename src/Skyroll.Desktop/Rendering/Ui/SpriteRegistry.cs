@@ -59,6 +59,8 @@ public sealed class SpriteRegistry
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // A sprite is drawn once, never tiled: clamping keeps the opposite edge from bleeding in.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

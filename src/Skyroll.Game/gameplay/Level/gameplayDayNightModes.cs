@@ -124,11 +124,14 @@ public sealed class gameplayDayNightModes : Component
         if (toggleNight != null) toggleNight!.SetIsOnWithoutNotify(night);
     }
 
+    private readonly NightAir _air = new();
+
     private void ApplyDay()
     {
         SetSun(DaySun);
         if (pointLight != null) pointLight!.SetActive(false);
         RenderSettings.Current.Sky.Exposure = DayExposure;
+        _air.Apply(RenderSettings.Current, night: false);
         if (fence is not null) fence.Color = DaySun;
         if (ramp is not null) ramp.Color = DaySun;
         IsNight = false;
@@ -139,6 +142,7 @@ public sealed class gameplayDayNightModes : Component
         SetSun(NightSun);
         if (pointLight != null) pointLight!.SetActive(true);
         RenderSettings.Current.Sky.Exposure = NightExposure;
+        _air.Apply(RenderSettings.Current, night: true);
         if (fence is not null) fence.Color = NightFence;
         if (ramp is not null) ramp.Color = NightRamp;
         IsNight = true;

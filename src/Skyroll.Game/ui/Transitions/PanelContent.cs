@@ -57,7 +57,7 @@ public static class PanelContent
     /// default the manager's own scene). Call it once the scene's panels exist, before the
     /// manager starts. Problems are logged; none stops the rest from being bound.
     /// </summary>
-    public static void Apply(PanelTransitionEngine manager, Scene? scene = null)
+    public static void Apply(PanelTransitionEngine manager, Scene? scene = null, IReadOnlySet<string>? notInScene = null)
     {
         var layout = Load(NameFor(manager), out var errors);
         foreach (var e in errors) Log.Warning($"Panel data {e}");
@@ -67,6 +67,6 @@ public static class PanelContent
             Log.Warning($"Panel data {layout.Source}: {manager} belongs to no scene; nothing bound.");
             return;
         }
-        PanelLayoutBinder.Bind(manager, layout, scene);
+        PanelLayoutBinder.Bind(manager, layout, scene, notInScene);
     }
 }

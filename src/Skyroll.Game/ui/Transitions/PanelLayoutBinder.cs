@@ -13,8 +13,12 @@ namespace Skyroll.Game.UI.Transitions;
 /// </summary>
 public static class PanelLayoutBinder
 {
-    /// <summary>Binds <paramref name="layout"/> to objects of <paramref name="scene"/>; returns the problems, each also logged.</summary>
-    public static List<ContentError> Bind(PanelTransitionEngine manager, PanelSceneLayout layout, Scene scene)
+    /// <summary>
+    /// Binds <paramref name="layout"/> to objects of <paramref name="scene"/>; returns the problems, each also logged.
+    /// Panels named in <paramref name="notInScene"/> are ones the scene does not carry yet: they
+    /// stay empty without a word, so that the scene's real problems stand out.
+    /// </summary>
+    public static List<ContentError> Bind(PanelTransitionEngine manager, PanelSceneLayout layout, Scene scene, IReadOnlySet<string>? notInScene = null)
     {
         var problems = new List<ContentError>();
         void Report(string where, string message)
@@ -40,6 +44,7 @@ public static class PanelLayoutBinder
 
         foreach (var name in names)
         {
+            if (notInScene is not null && notInScene.Contains(name)) continue;
             var panel = layout.Find(name);
             if (panel is null)
             {

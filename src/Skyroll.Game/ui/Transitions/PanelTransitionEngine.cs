@@ -111,7 +111,11 @@ public abstract partial class PanelTransitionEngine : Component
     private IEnumerator OpenAfter(UI_Panel panel, float wait)
     {
         yield return new WaitForSecondsRealtime(wait);
-        if (panel.Panel) panel.Panel!.SetActive(true);
+        if (panel.Panel)
+        {
+            if (!panel.Panel!.ActiveSelf) Runtime.GetService<PanelHistory>()?.Note(SceneObject.Scene?.Name ?? "", panel.Panel.Name);
+            panel.Panel.SetActive(true);
+        }
         foreach (var item in panel.Elements)
         {
             SetItemAfter(item.Target, true, item.Forward.Delay);

@@ -1,0 +1,43 @@
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Rendering;
+using Skyroll.Engine.Scenes;
+using Skyroll.Game.Content;
+using Skyroll.Game.UI.Transitions;
+
+namespace Skyroll.Game.Scenes;
+
+/// <summary>
+/// The main menu, built from content/scenes/MainMenu.json: the selected ball turning over
+/// drifting clouds under the day or night sky, the menu's panels with their transition manager,
+/// the menu controller and the sound player. The file's root only groups the scene's objects:
+/// its children become the scene's roots.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string SceneName = "Main Menu";
+    /// <summary>Another spelling accepted on the command line.</summary>
+    public const string ShortName = "MainMenu";
+    public const string SceneFile = "MainMenu.json";
+
+    /// <summary>
+    /// Panels of the menu's transition data whose screens are not in this scene yet (ball shop,
+    /// spin wheel, free rewards, exclusive levels and their offers). The buttons that would open
+    /// them are hidden; a test checks that none of them exists in the scene.
+    /// </summary>
+    public static readonly IReadOnlySet<string> PanelsNotYetInScene = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "BallSelectionPanel", "OnBallPuchasePanel", "NoCoinsPanel", "CongratsOnUnlockBall", "FreeCoinsPanel",
+        "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel", "ExclusiveLevelPanel",
+    };
+
+    public static void Build(Scene scene)
+    {
+        var look = RenderRegistry.Current.SettingsFor(scene);
+        look.AmbientColor = new Color(0.5f, 0.55f, 0.68f);
+        look.FogEnabled = false;
+
+        // Bound before the manager starts: it opens the menu panel when it does.
+        ContentScene.Build(scene, SceneFile[..^".json".Length], SceneFile, PanelsNotYetInScene);
+    }
+}
