@@ -115,12 +115,7 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
                 PickUp(volume);
                 break;
             case "FallDetector":
-                if (LifeCheck_Bool) break;
-                Life -= 1;
-                if (!Lost) Falls++;
-                checkLife();
-                Respawn();
-                LifeCheck_Bool = true;
+                FellIn();
                 break;
             case "CheckPoint":
                 PassCheckPoint(volume);
@@ -141,6 +136,18 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
     {
         // A ball that lands in an elevator from above, or is put back into one, rides it too.
         if (other.SceneObject.CompareTag("Elevator") && Transform.Parent != other.Transform) Transform.SetParent(other.Transform, true);
+        // One still falling through a fall volume when the guard ends is caught then, not lost below it.
+        else if (other.SceneObject.CompareTag("FallDetector")) FellIn();
+    }
+
+    private void FellIn()
+    {
+        if (LifeCheck_Bool) return;
+        Life -= 1;
+        if (!Lost) Falls++;
+        checkLife();
+        Respawn();
+        LifeCheck_Bool = true;
     }
 
     public void OnTriggerExit(Collider other)
