@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Skyroll.LevelGen;
 
 /// <summary>
@@ -47,26 +45,11 @@ public static class ExclusiveLevelGenerator
         var rng = new Rng(unchecked((ulong)seed * 1000033UL + (ulong)level * 7919UL));
         var palette = PaletteOf(level);
         var root = Build(level, palette, rng);
-        var sb = new StringBuilder();
-        sb.Append("{ \"exclusiveLevel\": ").Append(level).Append(", \"palette\": ").Append(JsonText.Quote(palette.Name)).Append(", \"seed\": ").Append(seed).Append(",\n  \"tree\":\n");
-        JsonText.Write(sb, root, 2);
-        sb.Append("\n}\n");
-        return sb.ToString();
+        return LevelGenerator.FileText("exclusiveLevel", level, palette, seed, root);
     }
 
     /// <summary>Writes L1 to L<paramref name="count"/> into <paramref name="folder"/>; returns the files written.</summary>
-    public static List<string> WriteAll(string folder, int seed, int count)
-    {
-        Directory.CreateDirectory(folder);
-        var files = new List<string>();
-        for (int level = 1; level <= count; level++)
-        {
-            var file = Path.Combine(folder, $"L{level}.json");
-            File.WriteAllText(file, Generate(level, seed));
-            files.Add(file);
-        }
-        return files;
-    }
+    public static List<string> WriteAll(string folder, int seed, int count) => LevelGenerator.WriteFiles(folder, count, n => $"L{n}.json", n => Generate(n, seed));
 
     private static Node Build(int level, Palette palette, Rng rng)
     {
@@ -99,16 +82,7 @@ public static class ExclusiveLevelGenerator
             previous = kind;
             Lay(t, kind, level, width, rng, obstacleSpans);
             t.Platform(rng.Range(10, 16), width);
-            if (Math.Abs(t.Heading) > 25 || Math.Abs(t.Cursor.X) > 40)
-            {
-                double off = t.Heading + t.Cursor.X * 0.4;
-                double back = Math.Clamp(-off, -LevelGenerator.MaxHeading, LevelGenerator.MaxHeading) - t.Heading;
-                if (Math.Abs(back) >= 10)
-                {
-                    t.Turn(back * rng.Range(0.7, 1.0), width, rng.Range(16, 24));
-                    t.Platform(rng.Range(8, 12), width);
-                }
-            }
+            LevelGenerator.BendBack(t, width, rng);
         }
 
         t.Platform(6, Math.Max(width, 7), span: true);
@@ -160,6 +134,7 @@ public static class ExclusiveLevelGenerator
             double sign = t.Heading > 20 ? -1 : t.Heading < -20 ? 1 : t.Cursor.X > 30 ? -1 : t.Cursor.X < -30 ? 1 : rng.Chance(0.5) ? 1 : -1;
             return Math.Clamp(t.Heading + sign * amount, -LevelGenerator.MaxHeading, LevelGenerator.MaxHeading) - t.Heading;
         }
+        if (LevelGenerator.LayObstacle(t, kind, width, rng, obstacleSpans)) return;
         switch (kind)
         {
             case SegmentKind.Straight:
@@ -199,42 +174,6 @@ public static class ExclusiveLevelGenerator
             case SegmentKind.HalfPipe:
                 t.HalfPipe(rng.Range(16, 24));
                 break;
-            case SegmentKind.BoxField:
-            {
-                var span = t.Platform(18, Math.Max(width, 6.5));
-                obstacleSpans.Add(span);
-                for (int i = 0; i < 3; i++) t.PlaceOn(span, "Pieces/Box", "Box", 4 + 5 * i, (i % 2 == 0 ? 1 : -1) * (span.Width / 2 - 0.9));
-                break;
-            }
-            case SegmentKind.SphereHurdles:
-            {
-                var span = t.Platform(20, Math.Max(width, 7));
-                obstacleSpans.Add(span);
-                for (int i = 0; i < 2; i++) t.PlaceOn(span, "Pieces/SphereHurdle", "Sphere Hurdle", 6 + 8 * i, (i % 2 == 0 ? -1 : 1) * (span.Width / 2 - 1.3), 1.0);
-                break;
-            }
-            case SegmentKind.SlidingHurdle:
-            {
-                var span = t.Platform(18, 9);
-                obstacleSpans.Add(span);
-                var hurdle = t.PlaceOn(span, "Obstacles/SlidingHurdle", "Sliding Hurdle", 9, (rng.Chance(0.5) ? 1 : -1) * 2.7);
-                hurdle.Scale = new Vec(0.6, 1, 1);
-                break;
-            }
-            case SegmentKind.RotatingHurdle:
-            {
-                var span = t.Platform(18, 8);
-                obstacleSpans.Add(span);
-                t.PlaceOn(span, "Obstacles/RotatingHurdle", "Rotating Hurdle", 9, (rng.Chance(0.5) ? 1 : -1) * 3.8);
-                break;
-            }
-            case SegmentKind.Pendulum:
-            {
-                var span = t.Platform(16, 8);
-                obstacleSpans.Add(span);
-                t.PlaceOn(span, "Obstacles/Pendulum", "Pendulum", 8, (rng.Chance(0.5) ? 1 : -1) * 2.9);
-                break;
-            }
         }
     }
 

@@ -161,39 +161,12 @@ public sealed class ExclusiveLevelManager : Component
     // Magnet.
 
     /// <summary>Magnet button: a coin magnet for a rewarded video.</summary>
-    public void RewardedVideoMagnet()
+    public void RewardedVideoMagnet() => RewardedVideo.Ask("Magnet offer", () =>
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("Magnet offer: no advert facade.");
-            return;
-        }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
-        {
-            GrantMagnet();
-            AnalyticsEvents.LogEvent("Reward_Received");
-        });
-    }
-
-    private void GrantMagnet()
-    {
-        if (!isMagnet)
-        {
-            isMagnet = true;
-            if (magnetBtn) magnetBtn!.SetActive(false);
-            MagnetClicked = true;
-            var template = GameResources.Load("Magnet");
-            if (template is not null)
-            {
-                var magnet = Instantiate(template, LevelInitPos);
-                var m = magnet.GetComponentInChildren<Magnet>();
-                if (m is not null && Player) m.target = Player;
-            }
-            if (magnet_UI_GP) magnet_UI_GP!.Interactable = false;
-        }
+        if (MagnetOffer.Grant(ref isMagnet, magnetBtn, LevelInitPos, Player, magnet_UI_GP)) MagnetClicked = true;
         AnalyticsEvents.LogEvent("exclusive_gameplay_magent_rewarded");
-    }
+        AnalyticsEvents.LogEvent("Reward_Received");
+    });
 
     // Pause, resume, leaving.
 
@@ -282,27 +255,18 @@ public sealed class ExclusiveLevelManager : Component
     }
 
     /// <summary>The win panel's video button: the level's coins once more.</summary>
-    public void AD_DoubleReward()
+    public void AD_DoubleReward() => RewardedVideo.Ask("Double reward", () =>
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("Double reward: no advert facade.");
-            return;
-        }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
-        {
-            OpenNextPanel();
-            int won = PickupCount();
-            _2XCoins = won * 2;
-            if (_DoubleCoinOnWin) _DoubleCoinOnWin!.Value = _2XCoins.ToString();
-            // The first half was banked at the win.
-            StoredKeys.Coins.Add(_2XCoins - won);
-            StoredKeys.Flush();
-            AnalyticsEvents.LogEvent("exclusive_winpanel_2xreward");
-            AnalyticsEvents.LogEvent("Reward_Received");
-        });
-    }
+        OpenNextPanel();
+        int won = PickupCount();
+        _2XCoins = won * 2;
+        if (_DoubleCoinOnWin) _DoubleCoinOnWin!.Value = _2XCoins.ToString();
+        // The first half was banked at the win.
+        StoredKeys.Coins.Add(_2XCoins - won);
+        StoredKeys.Flush();
+        AnalyticsEvents.LogEvent("exclusive_winpanel_2xreward");
+        AnalyticsEvents.LogEvent("Reward_Received");
+    });
 
     public void ContinueOnWin()
     {

@@ -240,32 +240,23 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
     }
 
     /// <summary>The revive panel's video button: play on from the last checkpoint.</summary>
-    public void ReviveOnRewarded()
+    public void ReviveOnRewarded() => RewardedVideo.Ask("Extra chance", () =>
     {
-        var ads = AdManager.Main;
-        if (ads is null)
+        StopRoutine(_losing);
+        if (levelManager) levelManager!.SetLevelShown(true);
+        if (_Player != null) _Player.IsKinematic = false;
+        Time.TimeScale = 1f;
+        Lost = false;
+        // One more attempt: the chances stay spent, so the next fall loses again.
+        Respawn();
+        if (transitionManager)
         {
-            Log.Warning("Extra chance: no advert facade.");
-            return;
+            transitionManager!.ReviveBackwardTransition();
+            transitionManager.GamePlayForwardTransition();
         }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
-        {
-            StopRoutine(_losing);
-            if (levelManager) levelManager!.SetLevelShown(true);
-            if (_Player != null) _Player.IsKinematic = false;
-            Time.TimeScale = 1f;
-            Lost = false;
-            // One more attempt: the chances stay spent, so the next fall loses again.
-            Respawn();
-            if (transitionManager)
-            {
-                transitionManager!.ReviveBackwardTransition();
-                transitionManager.GamePlayForwardTransition();
-            }
-            AnalyticsEvents.LogEvent("exclusive_chancepanel_level_" + (StoredKeys.ExclusiveLevel.Get() + 1) + "_chance_rewarded");
-            AnalyticsEvents.LogEvent("Reward_Received");
-        });
-    }
+        AnalyticsEvents.LogEvent("exclusive_chancepanel_level_" + (StoredKeys.ExclusiveLevel.Get() + 1) + "_chance_rewarded");
+        AnalyticsEvents.LogEvent("Reward_Received");
+    });
 
     private void Win()
     {

@@ -190,37 +190,15 @@ public sealed class GameManager : Component, IUpdatable
     }
 
     /// <summary>Magnet button: a coin magnet for a rewarded video.</summary>
-    public void Magnet()
+    public void Magnet() => RewardedVideo.Ask("Magnet offer", () =>
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("Magnet offer: no advert facade.");
-            return;
-        }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
-        {
-            GrantMagnet();
-            AnalyticsEvents.LogEvent("Reward_Received");
-        });
-    }
+        GrantMagnet();
+        AnalyticsEvents.LogEvent("Reward_Received");
+    });
 
     private void GrantMagnet()
     {
-        if (!isMagnet)
-        {
-            isMagnet = true;
-            if (magnetBtn) magnetBtn!.SetActive(false);
-            MagnetClicked = true;
-            var template = GameResources.Load("Magnet");
-            if (template is not null)
-            {
-                var magnet = Instantiate(template, position);
-                var m = magnet.GetComponentInChildren<Magnet>();
-                if (m is not null && player) m.target = player!.Transform;
-            }
-            if (magnet_UI_GP) magnet_UI_GP!.Interactable = false;
-        }
+        if (Gameplay.MagnetOffer.Grant(ref isMagnet, magnetBtn, position, player ? player!.Transform : null, magnet_UI_GP)) MagnetClicked = true;
         AnalyticsEvents.LogEvent("classic_gameplay_magent_rewarded");
     }
 

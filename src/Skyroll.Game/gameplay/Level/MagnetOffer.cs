@@ -49,6 +49,27 @@ public static class MagnetOffer
         }
     }
 
+    /// <summary>
+    /// Grants the coin magnet once per level: the offer goes, the magnet is made under
+    /// <paramref name="container"/> following <paramref name="target"/>, and the in-play magnet
+    /// button can no longer be pressed. False when it was granted already.
+    /// </summary>
+    public static bool Grant(ref bool isMagnet, SceneObject? magnetBtn, Transform? container, Transform? target, Button? magnetUi)
+    {
+        if (isMagnet) return false;
+        isMagnet = true;
+        if (magnetBtn) magnetBtn!.SetActive(false);
+        var template = Skyroll.Engine.Resources.GameResources.Load("Magnet");
+        if (template is not null)
+        {
+            var magnet = SceneObject.Instantiate(template, container);
+            var m = magnet.GetComponentInChildren<Magnet>();
+            if (m is not null && target) m.target = target;
+        }
+        if (magnetUi) magnetUi!.Interactable = false;
+        return true;
+    }
+
     private static void Show(Text? timer, int value)
     {
         if (timer) timer!.Value = value + " Sec";
