@@ -22,13 +22,13 @@ public static class MainMenuScene
 
     /// <summary>
     /// Panels of the menu's transition data whose screens are not in this scene yet (ball shop,
-    /// spin wheel, free rewards, exclusive levels and their offers). The buttons that would open
+    /// spin wheel, free rewards and the offers). The buttons that would open
     /// them are hidden; a test checks that none of them exists in the scene.
     /// </summary>
     public static readonly IReadOnlySet<string> PanelsNotYetInScene = new HashSet<string>(StringComparer.Ordinal)
     {
-        "BallSelectionPanel", "OnBallPuchasePanel", "NoCoinsPanel", "CongratsOnUnlockBall", "FreeCoinsPanel",
-        "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel", "ExclusiveLevelPanel",
+        "BallSelectionPanel", "OnBallPuchasePanel", "NoCoinsPanel", "FreeCoinsPanel",
+        "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel",
     };
 
     public static void Build(Scene scene)
