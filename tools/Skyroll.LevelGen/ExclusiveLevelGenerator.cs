@@ -178,24 +178,26 @@ public static class ExclusiveLevelGenerator
     }
 
     /// <summary>
-    /// A lift with the volume that makes the exclusive ball ride it: the ball becomes the volume's
-    /// child while inside. The lift is scaled (width, 0.6, 5), so the volume's local size is
-    /// divided by that scale to stand 2.2 units tall over the whole deck.
+    /// A lift with the volume that makes the exclusive ball ride it (the ball is the volume's
+    /// child while inside). The volume rides beside the lift rather than under it, with the same
+    /// ride, because the lift is scaled unevenly and a ball under it would be stretched with it.
     /// </summary>
     private static void Elevator(TrackBuilder t, double rise, double width)
     {
+        const double speed = 2.0, pause = 2.0, height = 2.2;
         t.Platform(6, width, span: false);
         double deck = Math.Min(width, 5);
         t.Lift(rise, deck);
         var lift = t.Track.Children[^1];
-        const double thickness = 0.6;
-        const double height = 2.2;
-        lift.Add(new Node("Elevator")
+        var deckTop = lift.Position!.Value + Vec.Up * 0.3;
+        t.Track.Add(new Node(lift.Name.Replace("Lift", "Elevator"))
         {
             Tag = "Elevator",
             Layer = "Pickup",
-            Position = new Vec(0, (thickness / 2 + height / 2) / thickness, 0),
-        }.With(new Component("BoxCollider").Set("Size", new[] { 0.96, height / thickness, 0.96 }).Set("IsTrigger", true)));
+            Position = deckTop + Vec.Up * (height / 2),
+            Rotation = lift.Rotation,
+        }.With(new Component("BoxCollider").Set("Size", new[] { deck * 0.96, height, 4.8 }).Set("IsTrigger", true))
+         .With(new Component("TrackLift").Set("travel", rise).Set("speed", speed).Set("pause", pause)));
         t.Platform(10, width);
     }
 

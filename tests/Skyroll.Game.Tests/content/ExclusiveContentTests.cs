@@ -70,8 +70,20 @@ public sealed class ExclusiveContentTests
         Assert.Empty(survey.Tagged("PickUp"));
         Assert.All(coins, c => Assert.True(LevelSurvey.DistanceToPolyline(c.Transform.Position, points) <= 3f, $"{c.Name} is off the route"));
 
-        var lifts = survey.Tagged("lift");
-        Assert.All(lifts, l => Assert.Contains(l.GetComponentsInChildren<BoxCollider>(true), b => b.IsTrigger && b.SceneObject.CompareTag("Elevator")));
+        // Each lift has an elevator volume riding with it over its deck, unscaled, so the ball
+        // that rides as its child keeps its shape.
+        var elevators = survey.Tagged("Elevator");
+        foreach (var lift in survey.Tagged("lift"))
+        {
+            var ride = lift.GetComponent<TrackLift>()!;
+            var volume = elevators.SingleOrDefault(e => Vector2.Distance(new(e.Transform.Position.X, e.Transform.Position.Z), new(lift.Transform.Position.X, lift.Transform.Position.Z)) < 0.01f);
+            Assert.True(volume is not null, $"{lift.Name} has no elevator volume");
+            var same = volume!.GetComponent<TrackLift>()!;
+            Assert.Equal((ride.travel, ride.speed, ride.pause, ride.startDelay), (same.travel, same.speed, same.pause, same.startDelay));
+            Assert.True(volume.GetComponent<BoxCollider>() is { IsTrigger: true });
+            Assert.Equal(Vector3.One, volume.Transform.LossyScale);
+        }
+        Assert.Equal(survey.Tagged("lift").Count, elevators.Count);
         Assert.DoesNotContain(level.GetComponentsInChildren<Skyroll.Game.Gameplay.JumpButton>(true), _ => true);
         Assert.Empty(survey.Tagged("Damp"));
 
