@@ -122,8 +122,9 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
-            // From the menu the autopilot plays on through the levels; from a level it ends with that level.
-            bool playOn = scene == MainMenuScene.SceneName;
+            // From the menu (or the loading scene, which leads there or through the onboarding level) the
+            // autopilot plays on through the levels; from a level it ends with that level.
+            bool playOn = scene == MainMenuScene.SceneName || scene == LoadingScene.SceneName;
             var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn, seed) : null;
             if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
-using Skyroll.Engine.Tweening;
 using Skyroll.Engine.UI;
 
 namespace Skyroll.Game.Gameplay;
@@ -31,24 +30,9 @@ public partial class PlayerContrtoller : Component
     /// <summary>The ball entered a coin, or a coin drawn by the magnet arrived.</summary>
     public void CoinPickup(SceneObject coin)
     {
-        if (!coin || coin.CompareTag("Untagged")) return;
-        foreach (var c in coin.GetComponents<Collider>())
-        {
-            if (c.IsTrigger) c.Enabled = false;
-        }
-        coin.Tag = "Untagged";
-        coinList.Add(coin);
-        this.coin = coin;
-
         var gm = GameManager.instance;
-        if ((gm is null || !gm.isMagnet) && coin.GetComponent<CoinAnimationGamePlay>() is null)
-        {
-            var flight = coin.AddComponent<CoinAnimationGamePlay>();
-            flight.scalingCurve = scalingCurve;
-            flight.player = Transform;
-        }
-
-        CounterCoin.Rise(coinUp);
+        if (!PickupEffects.TakeCoin(coin, coinList, gm is not null && gm.isMagnet, Transform, scalingCurve, coinUp)) return;
+        this.coin = coin;
         count += CoinValue;
         if (countText) countText!.Value = count.ToString();
         LevelSounds.PlayOneShot("COIN");
@@ -57,15 +41,8 @@ public partial class PlayerContrtoller : Component
     /// <summary>After a key was counted: the pickup effect, the counter, and the key gone.</summary>
     public void KeyPickupEffects(SceneObject key)
     {
-        if (_Key_AE is not null && key) Instantiate(_Key_AE, key.Transform.Position, Quaternion.Identity);
         ShowKeyCount();
-        if (key) Destroy(key);
-        if (keyPrefab is not null)
-        {
-            var parent = _KeyText ? _KeyText!.Transform.Parent : null;
-            var effect = Instantiate(keyPrefab, parent);
-            Destroy(effect, 1f);
-        }
+        PickupEffects.KeyPickup(key, _Key_AE, keyPrefab, _KeyText);
     }
 
     public void ShowKeyCount()

@@ -184,25 +184,7 @@ public partial class PlayerContrtoller : Component, IUpdatable, Autopilot.IDrive
         if (checkPointImg != null) checkPointImg.SetActive(false);
     }
 
-    private void LoadBallModel(int n)
-    {
-        if (n < 0 || n >= BallsName.Length)
-        {
-            Log.Warning($"No ball model is listed for ball {n}.");
-            return;
-        }
-        string path = "Balls/" + (n + 1) + BallsName[n];
-        var template = GameResources.Load(path);
-        if (template is null)
-        {
-            Log.Warning($"Ball model \"{path}\" is missing.");
-            return;
-        }
-        BallGFX = Instantiate(template, Transform);
-        BallGFX.Transform.LocalPosition = Vector3.Zero;
-        BallGFX.Transform.LocalRotation = Quaternion.Identity;
-        BallGFX.Transform.LocalScale = Vector3.One;
-    }
+    private void LoadBallModel(int n) => BallGFX = PickupEffects.AttachBallModel(Transform, BallsName, n);
 
     private static void PlaySound(string name)
     {
