@@ -142,7 +142,8 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
 
     private void FellIn()
     {
-        if (LifeCheck_Bool) return;
+        // A lost ball waits on the revive panel: nothing it touches before the extra chance counts.
+        if (LifeCheck_Bool || Lost) return;
         var at = Transform.Position;
         Log.Info($"Exclusive ball fell at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0}); back to ({CheckPointPos.X:0.0}, {CheckPointPos.Y:0.0}, {CheckPointPos.Z:0.0})");
         Life -= 1;

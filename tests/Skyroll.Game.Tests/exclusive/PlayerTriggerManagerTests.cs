@@ -74,6 +74,12 @@ public sealed class PlayerTriggerManagerTests
         Assert.Equal(-1, ball.Life);
         Assert.Equal(ads + 1, game.Ads.Count(AdFormat.Interstitial));
         Assert.Contains("exclusive_lvl_1_lose", game.Events);
+        // Falling again before the level has frozen loses nothing more.
+        game.Host.StepSeconds(0.22f);
+        ball._Player!.Position = game.FallVolume.Position;
+        game.Host.StepFrames(3);
+        Assert.Equal(-1, ball.Life);
+        Assert.Single(game.Events, e => e == "exclusive_lvl_1_lose");
         Assert.True(game.WaitOpen("RevivePanel"));
         game.Host.StepSeconds(0.5f);
         Assert.Equal(0f, Time.TimeScale);
