@@ -36,6 +36,8 @@ public static class Level1Scene
 
         var children = ContentScene.Build(scene, SceneName, SceneFile);
         var library = GameContent.Of(GameRuntime.Current);
+        // Read before play, so the first knock of a level does not wait for the disk.
+        SparkPool.Of(GameRuntime.Current).Preload();
 
         // The scene is still being built (not yet live), so its objects are searched directly;
         // the controller picks its template when the scene activates, after this.
