@@ -216,7 +216,7 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
             AnalyticsEvents.LogEvent("exclusive_lvl_" + StoredKeys.ExclusiveLevel.Get() + "_lose");
             return;
         }
-        if (Life < lifeImg.Length && lifeImg[Life]) lifeImg[Life].Sprite = BallPicture(StoredKeys.SelectedBall.Get(), noLife: true);
+        if (Life < lifeImg.Length && lifeImg[Life]) MarkChanceLost(lifeImg[Life]);
         PlaySound(Audio.RESPAWN);
         AnalyticsEvents.LogEvent("exclusive_lvl_" + StoredKeys.ExclusiveLevel.Get() + "_chances_remained_" + Life);
     }
@@ -310,6 +310,16 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
         }
         CounterCoin.Rise(coinUp);
     }
+
+    /// <summary>The no-chance picture of the selected ball; a scene without ball pictures dims the icon instead, so the loss still shows.</summary>
+    private static void MarkChanceLost(Image icon)
+    {
+        var picture = BallPicture(StoredKeys.SelectedBall.Get(), noLife: true);
+        if (picture is not null) icon.Sprite = picture;
+        else icon.Color = icon.Color.WithAlpha(LostChanceAlpha);
+    }
+
+    public const float LostChanceAlpha = 0.25f;
 
     private float ClosingTime() => levelManager ? levelManager!.InPlayClosingTime() : 0f;
 

@@ -20,6 +20,9 @@ public sealed class PlayerTriggerManagerTests
         Assert.True(Vector3.Distance(Vector3.Zero, ball.Transform.Position) < 0.6f, $"ball at {ball.Transform.Position}");
         Assert.Contains("exclusive_lvl_1_chances_remained_3", game.Events);
         Assert.False(ball.Steering().IsStall);
+        // The last chance icon shows the loss; the others stay as they were.
+        Assert.True(ball.lifeImg[3].Color.A < 0.5f || ball.lifeImg[3].Sprite != ball.LifeSprite);
+        Assert.Equal(1f, ball.lifeImg[2].Color.A);
     }
 
     [Fact]
