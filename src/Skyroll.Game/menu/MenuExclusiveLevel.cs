@@ -35,6 +35,9 @@ public sealed class MenuExclusiveLevel : Component, IUpdatable
     public SceneObject? _KeysTxT;
     public Button? _ExclusivePlayBtn;
     public Image? CongratsIcon;
+    /// <summary>The congratulation's heading and line, shared with the ball shop: worded for the key while it shows one.</summary>
+    public Text? CongratsHeading;
+    public Text? CongratsName;
     public Sprite? KeySprite;
     public SceneObject? LoadinPanel;
     /// <summary>The root of the exclusive level panel, while which the status text is kept up.</summary>
@@ -57,8 +60,16 @@ public sealed class MenuExclusiveLevel : Component, IUpdatable
         if (MenuScript) MenuScript!.UpdateTextCounter();
     }
 
+    public const string KeyRewardHeading = "+1 KEY!";
+    public const string KeyRewardLine = "ONE STEP CLOSER TO AN EXCLUSIVE LEVEL";
+
+    private string? _headingBefore;
+    private string? _nameBefore;
+    private bool _congratsSeen;
+
     public void Update()
     {
+        RestoreCongratsWording();
         var root = ExclusiveLevelPanel ?? (transitionManager ? transitionManager!.ExclusiveLevelPanel.Panel : null);
         if (root == null || !root.ActiveSelf) return;
         int keys = StoredKeys.Keys.Get();
@@ -147,8 +158,33 @@ public sealed class MenuExclusiveLevel : Component, IUpdatable
         UdpateAllkeysText();
         if (_AdKeyBtn) _AdKeyBtn!.SetActive(false);
         if (CongratsIcon && KeySprite is not null) CongratsIcon!.Sprite = KeySprite;
+        if (CongratsHeading && _headingBefore is null)
+        {
+            _headingBefore = CongratsHeading!.Value;
+            _nameBefore = CongratsName ? CongratsName!.Value : null;
+        }
+        if (CongratsHeading) CongratsHeading!.Value = KeyRewardHeading;
+        if (CongratsName) CongratsName!.Value = KeyRewardLine;
         if (transitionManager) transitionManager!.CongratsOnUnlockBallForwardTransition();
         AnalyticsEvents.LogEvent("mainmenu_exclusivelvl_key_rewarded");
+    }
+
+    /// <summary>Once the key's congratulation has gone, the shop's ball congratulation gets its own words back.</summary>
+    private void RestoreCongratsWording()
+    {
+        if (_headingBefore is null) return;
+        var congrats = transitionManager ? transitionManager!.CongratsOnUnlockBall.Panel : null;
+        if (congrats != null && congrats.ActiveSelf)
+        {
+            _congratsSeen = true;
+            return;
+        }
+        // Not yet open (it opens after the manager's wait) is not yet gone.
+        if (!_congratsSeen && congrats != null) return;
+        _congratsSeen = false;
+        if (CongratsHeading) CongratsHeading!.Value = _headingBefore;
+        if (CongratsName && _nameBefore is not null) CongratsName!.Value = _nameBefore;
+        _headingBefore = _nameBefore = null;
     }
 
     private static void SetText(SceneObject? holder, string text)

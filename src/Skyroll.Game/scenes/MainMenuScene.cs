@@ -21,13 +21,13 @@ public static class MainMenuScene
     public const string SceneFile = "MainMenu.json";
 
     /// <summary>
-    /// Panels of the menu's transition data whose screens are not in this scene yet (ball shop,
-    /// spin wheel, free rewards and the offers). The buttons that would open
+    /// Panels of the menu's transition data whose screens are not in this scene yet (spin wheel,
+    /// free rewards, exclusive levels and their offers). The buttons that would open
     /// them are hidden; a test checks that none of them exists in the scene.
     /// </summary>
     public static readonly IReadOnlySet<string> PanelsNotYetInScene = new HashSet<string>(StringComparer.Ordinal)
     {
-        "BallSelectionPanel", "OnBallPuchasePanel", "NoCoinsPanel", "FreeCoinsPanel",
+        "OnBallPuchasePanel", "FreeCoinsPanel",
         "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel",
     };
 
@@ -37,7 +37,19 @@ public static class MainMenuScene
         look.AmbientColor = new Color(0.5f, 0.55f, 0.68f);
         look.FogEnabled = false;
 
+        var library = GameContent.Of(GameRuntime.Current);
+        var file = Path.Combine(library.Root, "scenes", SceneFile);
+        var template = library.ReadTree(file, "scenes/" + SceneFile[..^".json".Length]);
+        if (template is null) return;
+
+        var root = SceneObject.Instantiate(template);
+        var managers = root.GetComponentsInChildren<MenuTransitionManager>(true).ToList();
+        var children = new List<Transform>();
+        for (int i = 0; i < root.Transform.ChildCount; i++) children.Add(root.Transform.GetChild(i));
+        foreach (var child in children) child.SetParent(null, true);
+        SceneObject.Destroy(root);
+
         // Bound before the manager starts: it opens the menu panel when it does.
-        ContentScene.Build(scene, SceneFile[..^".json".Length], SceneFile, PanelsNotYetInScene);
+        foreach (var manager in managers) PanelContent.Apply(manager, scene, PanelsNotYetInScene);
     }
 }

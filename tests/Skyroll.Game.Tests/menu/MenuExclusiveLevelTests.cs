@@ -94,6 +94,11 @@ public sealed class MenuExclusiveLevelTests
         Assert.False(f.Object(Window + "/KeyCounter").Transform.Find("AdKeyButton")!.SceneObject.ActiveSelf);
         f.Seconds(1f);
         Assert.Contains("CongratsOnUnlockBall", f.Transitions.OpenPanelNames);
+        Assert.Equal(MenuExclusiveLevel.KeyRewardHeading, Label(f, "Canvas/CongratsOnUnlockBall/Title/Content"));
+        // The congratulation is the ball shop's too: once collected, it has its own words back.
+        f.Click("Canvas/CongratsOnUnlockBall/CollectButton");
+        f.Seconds(1f);
+        Assert.Equal("NEW BALL!", f.Object("Canvas").Transform.Find("CongratsOnUnlockBall/Title/Content")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal(new[] { "mainmenu_exclusivelvl_key_rewarded", "Reward_Received" }, f.Analytics.SkipWhile(e => e != "mainmenu_exclusivelvl_key_rewarded").Take(2));
     }
 }
