@@ -101,6 +101,20 @@ public sealed class ExclusiveLevelManagerTests
     }
 
     [Fact]
+    public void Without_a_video_the_doubled_reward_says_so_and_pays_nothing_more()
+    {
+        using var game = new ExclusiveGame(() => StoredKeys.Coins.Set(0));
+        game.Ads.IsRewardedReady = false;
+        game.Ads.IsInterstitialReady = false;
+        game.Finish(coins: 12);
+        Assert.True(game.WaitOpen("WinDoubleRewardPanel"));
+        game.Click("DoubleRewardButton");
+        Assert.True(game.WaitOpen("NoInternetPanel"));
+        Assert.Equal(360, StoredKeys.Coins.Get());
+        Assert.DoesNotContain("exclusive_winpanel_2xreward", game.Events);
+    }
+
+    [Fact]
     public void Declining_the_doubled_reward_keeps_the_coins_banked_at_the_win()
     {
         using var game = new ExclusiveGame(() => StoredKeys.Coins.Set(0));
