@@ -138,8 +138,8 @@ public static class Program
             KeepSettingsSaved(runtime, settings);
             AddReportSections(runtime, report);
 
-            // Development start: --level N plays classic level N next (the stored level is zero-based).
-            if (options.Level is { } level) StoredKeys.Level.Set(Math.Max(0, level - 1));
+            // Development start: --level N plays level N next (classic, or exclusive in its scene).
+            if (options.Level is { } level) DevelopmentStart.AtLevel(scene, level);
             report.Scene = scene;
             runtime.Scenes.LoadScene(scene);
 

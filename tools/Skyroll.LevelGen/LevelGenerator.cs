@@ -70,22 +70,30 @@ public static class LevelGenerator
         var rng = new Rng(unchecked((ulong)seed * 1000003UL + (ulong)level));
         var palette = PaletteOf(level);
         var root = Build(level, palette, rng);
+        return FileText("level", level, palette, seed, root);
+    }
+
+    /// <summary>A template file: its number under <paramref name="numberKey"/>, palette and seed, then the tree.</summary>
+    internal static string FileText(string numberKey, int level, Palette palette, int seed, Node root)
+    {
         var sb = new StringBuilder();
-        sb.Append("{ \"level\": ").Append(level).Append(", \"palette\": ").Append(JsonText.Quote(palette.Name)).Append(", \"seed\": ").Append(seed).Append(",\n  \"tree\":\n");
+        sb.Append("{ \"").Append(numberKey).Append("\": ").Append(level).Append(", \"palette\": ").Append(JsonText.Quote(palette.Name)).Append(", \"seed\": ").Append(seed).Append(",\n  \"tree\":\n");
         JsonText.Write(sb, root, 2);
         sb.Append("\n}\n");
         return sb.ToString();
     }
 
     /// <summary>Writes levels 1 to <paramref name="count"/> into <paramref name="folder"/>; returns the files written.</summary>
-    public static List<string> WriteAll(string folder, int seed, int count)
+    public static List<string> WriteAll(string folder, int seed, int count) => WriteFiles(folder, count, n => $"Level{n}.json", n => Generate(n, seed));
+
+    internal static List<string> WriteFiles(string folder, int count, Func<int, string> fileName, Func<int, string> text)
     {
         Directory.CreateDirectory(folder);
         var files = new List<string>();
         for (int level = 1; level <= count; level++)
         {
-            var file = Path.Combine(folder, $"Level{level}.json");
-            File.WriteAllText(file, Generate(level, seed));
+            var file = Path.Combine(folder, fileName(level));
+            File.WriteAllText(file, text(level));
             files.Add(file);
         }
         return files;
@@ -124,18 +132,7 @@ public static class LevelGenerator
                 Lay(t, kind, level, width, rng, obstacleSpans);
                 // Every segment is followed by a plain stretch to catch the ball and steer again.
                 t.Platform(rng.Range(8, 14), width);
-                // A track heading well off +Z, or drifting far to one side, bends back at once:
-                // the S-bends keep the level running forwards.
-                double off = t.Heading + t.Cursor.X * 0.4;
-                if (Math.Abs(t.Heading) > 25 || Math.Abs(t.Cursor.X) > 40)
-                {
-                    double back = Math.Clamp(-off, -MaxHeading, MaxHeading) - t.Heading;
-                    if (Math.Abs(back) >= 10)
-                    {
-                        t.Turn(back * rng.Range(0.7, 1.0), width, rng.Range(16, 24));
-                        t.Platform(rng.Range(8, 12), width);
-                    }
-                }
+                BendBack(t, width, rng);
             }
         }
 
@@ -175,6 +172,17 @@ public static class LevelGenerator
         root.With(new Component("LevelRoute").Set("points", t.Route.ToArray()).Set("coastPoints", t.Coast.ToArray()));
         root.With(new Component("LevelReference").Set("PinBallPos", "@Finish/PinBallPos"));
         return root;
+    }
+
+    /// <summary>A track heading well off +Z, or drifting far to one side, bends back at once: the S-bends keep the level running forwards.</summary>
+    internal static void BendBack(TrackBuilder t, double width, Rng rng)
+    {
+        double off = t.Heading + t.Cursor.X * 0.4;
+        if (Math.Abs(t.Heading) <= 25 && Math.Abs(t.Cursor.X) <= 40) return;
+        double back = Math.Clamp(-off, -MaxHeading, MaxHeading) - t.Heading;
+        if (Math.Abs(back) < 10) return;
+        t.Turn(back * rng.Range(0.7, 1.0), width, rng.Range(16, 24));
+        t.Platform(rng.Range(8, 12), width);
     }
 
     private static void BuildTutorialRun(TrackBuilder t, double width, List<double> checkpointAt, List<Span> checkpointSpans)
@@ -228,6 +236,7 @@ public static class LevelGenerator
         }
         // Heights stay within a band so the fall line at -100 is always far below.
         double Up(double amount) => t.Cursor.Y > 12 ? -amount : t.Cursor.Y < -14 ? amount : amount;
+        if (LayObstacle(t, kind, width, rng, obstacleSpans)) return;
         switch (kind)
         {
             case SegmentKind.Straight:
@@ -254,17 +263,6 @@ public static class LevelGenerator
                 t.Bridge(rng.Range(12, 20), narrow);
                 break;
             }
-            case SegmentKind.BoxField:
-            {
-                var span = t.Platform(18, Math.Max(width, 6.5));
-                obstacleSpans.Add(span);
-                for (int i = 0; i < 3; i++)
-                {
-                    double side = (i % 2 == 0 ? 1 : -1) * (span.Width / 2 - 0.9);
-                    t.PlaceOn(span, "Pieces/Box", "Box", 4 + 5 * i, side);
-                }
-                break;
-            }
             case SegmentKind.Pins:
             {
                 var span = t.Platform(16, Math.Max(width, 6));
@@ -280,17 +278,6 @@ public static class LevelGenerator
                 t.JumpGap(rng.Range(4, 4 + 0.4 * Math.Min(level, 12)), rng.Range(0, 1.5), 10);
                 t.Platform(16, Math.Max(width, 6));
                 break;
-            case SegmentKind.SphereHurdles:
-            {
-                var span = t.Platform(20, Math.Max(width, 7));
-                obstacleSpans.Add(span);
-                for (int i = 0; i < 2; i++)
-                {
-                    double side = (i % 2 == 0 ? -1 : 1) * (span.Width / 2 - 1.3);
-                    t.PlaceOn(span, "Pieces/SphereHurdle", "Sphere Hurdle", 6 + 8 * i, side, 1.0);
-                }
-                break;
-            }
             case SegmentKind.Spring:
                 t.Platform(6, width, span: false);
                 t.Spring(3, Up(2), width);
@@ -311,39 +298,11 @@ public static class LevelGenerator
                 t.CollapsingRamp(8, 3);
                 t.Platform(4, width, span: false);
                 break;
-            case SegmentKind.SlidingHurdle:
-            {
-                // The wall sweeps one half of a wide stretch: the centre line stays open, a ball
-                // drifting to that side is knocked about.
-                var span = t.Platform(18, 9);
-                obstacleSpans.Add(span);
-                double sign = rng.Chance(0.5) ? 1 : -1;
-                var hurdle = t.PlaceOn(span, "Obstacles/SlidingHurdle", "Sliding Hurdle", 9, sign * 2.7);
-                hurdle.Scale = new Vec(0.6, 1, 1);
-                break;
-            }
             case SegmentKind.CrateStack:
             {
                 var span = t.Platform(16, 8);
                 obstacleSpans.Add(span);
                 t.PlaceOn(span, "Obstacles/KnockAwayBoxes", "Crate Stack", 8, (rng.Chance(0.5) ? 1 : -1) * 2.3);
-                break;
-            }
-            case SegmentKind.RotatingHurdle:
-            {
-                // The post stands at the edge; its arm reaches most of the way to the centre line.
-                var span = t.Platform(18, 8);
-                obstacleSpans.Add(span);
-                t.PlaceOn(span, "Obstacles/RotatingHurdle", "Rotating Hurdle", 9, (rng.Chance(0.5) ? 1 : -1) * 3.8);
-                break;
-            }
-            case SegmentKind.Pendulum:
-            {
-                // The gantry stands off-centre so the weight swings over one lane and only passes
-                // high above the centre line.
-                var span = t.Platform(16, 8);
-                obstacleSpans.Add(span);
-                t.PlaceOn(span, "Obstacles/Pendulum", "Pendulum", 8, (rng.Chance(0.5) ? 1 : -1) * 2.9);
                 break;
             }
             case SegmentKind.Cannon:
@@ -363,6 +322,66 @@ public static class LevelGenerator
                 t.PlaceOn(span, "Obstacles/BowlingPins", "Pin Lane", 9, (rng.Chance(0.5) ? 1 : -1) * 2.5);
                 break;
             }
+        }
+    }
+
+    /// <summary>Lays the stretches that carry obstacles; false for any other kind of segment.</summary>
+    internal static bool LayObstacle(TrackBuilder t, SegmentKind kind, double width, Rng rng, List<Span> obstacleSpans)
+    {
+        switch (kind)
+        {
+            case SegmentKind.BoxField:
+            {
+                var span = t.Platform(18, Math.Max(width, 6.5));
+                obstacleSpans.Add(span);
+                for (int i = 0; i < 3; i++)
+                {
+                    double side = (i % 2 == 0 ? 1 : -1) * (span.Width / 2 - 0.9);
+                    t.PlaceOn(span, "Pieces/Box", "Box", 4 + 5 * i, side);
+                }
+                return true;
+            }
+            case SegmentKind.SphereHurdles:
+            {
+                var span = t.Platform(20, Math.Max(width, 7));
+                obstacleSpans.Add(span);
+                for (int i = 0; i < 2; i++)
+                {
+                    double side = (i % 2 == 0 ? -1 : 1) * (span.Width / 2 - 1.3);
+                    t.PlaceOn(span, "Pieces/SphereHurdle", "Sphere Hurdle", 6 + 8 * i, side, 1.0);
+                }
+                return true;
+            }
+            case SegmentKind.SlidingHurdle:
+            {
+                // The wall sweeps one half of a wide stretch: the centre line stays open, a ball
+                // drifting to that side is knocked about.
+                var span = t.Platform(18, 9);
+                obstacleSpans.Add(span);
+                double sign = rng.Chance(0.5) ? 1 : -1;
+                var hurdle = t.PlaceOn(span, "Obstacles/SlidingHurdle", "Sliding Hurdle", 9, sign * 2.7);
+                hurdle.Scale = new Vec(0.6, 1, 1);
+                return true;
+            }
+            case SegmentKind.RotatingHurdle:
+            {
+                // The post stands at the edge; its arm reaches most of the way to the centre line.
+                var span = t.Platform(18, 8);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/RotatingHurdle", "Rotating Hurdle", 9, (rng.Chance(0.5) ? 1 : -1) * 3.8);
+                return true;
+            }
+            case SegmentKind.Pendulum:
+            {
+                // The gantry stands off-centre so the weight swings over one lane and only passes
+                // high above the centre line.
+                var span = t.Platform(16, 8);
+                obstacleSpans.Add(span);
+                t.PlaceOn(span, "Obstacles/Pendulum", "Pendulum", 8, (rng.Chance(0.5) ? 1 : -1) * 2.9);
+                return true;
+            }
+            default:
+                return false;
         }
     }
 
@@ -485,7 +504,7 @@ public static class LevelGenerator
         return decor;
     }
 
-    private static Node Clouds(TrackBuilder t, Rng rng, int level)
+    internal static Node Clouds(TrackBuilder t, Rng rng, int level)
     {
         var clouds = new Node("Clouds");
         int n = 14 + level;
@@ -528,7 +547,7 @@ public static class LevelGenerator
         return best;
     }
 
-    private static Node FallDetector(TrackBuilder t)
+    internal static Node FallDetector(TrackBuilder t)
     {
         double minX = t.Route.Min(p => p.X), maxX = t.Route.Max(p => p.X);
         double minZ = t.Route.Min(p => p.Z), maxZ = t.Route.Max(p => p.Z);

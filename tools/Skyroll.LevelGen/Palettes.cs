@@ -11,3 +11,14 @@ public static class Palettes
 
     public static readonly IReadOnlyList<Palette> All = new[] { Candy, Lagoon, Sunset, Meadow, Berry };
 }
+
+/// <summary>The exclusive levels' colour schemes: gold, violet and night blue, richer than the classic ones.</summary>
+public static class ExclusivePalettes
+{
+    public static readonly Palette Royal = new("Royal", "#7B2FF7", "#F2B705", "#FFF4D6", "#FFD86B", "#F25C9A", "#3B1E8C", "#FFD86B", "#FFC300", "#E0245E");
+    public static readonly Palette Treasure = new("Treasure", "#E8A317", "#5B2A86", "#FFF8E1", "#9B5DE5", "#FF7A00", "#2E1760", "#FFE08A", "#FFD23F", "#D7263D");
+    public static readonly Palette Starlight = new("Starlight", "#3A0CA3", "#4CC9F0", "#F1F8FF", "#F72585", "#FFBE0B", "#240046", "#B8F2FF", "#FFD60A", "#F72585");
+    public static readonly Palette Amethyst = new("Amethyst", "#9D4EDD", "#FFB700", "#FFF0FB", "#00C2A8", "#FF5D8F", "#5A189A", "#FFE5F1", "#FFD000", "#FF206E");
+
+    public static readonly IReadOnlyList<Palette> All = new[] { Royal, Treasure, Starlight, Amethyst };
+}

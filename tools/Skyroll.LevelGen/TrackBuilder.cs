@@ -288,4 +288,15 @@ public sealed class TrackBuilder
         (parent ?? Obstacles).Add(node);
         return node;
     }
+
+    /// <summary>
+    /// The end of the track so far is an edge: the ball flies off it over a gap of
+    /// <paramref name="gap"/> units and lands <paramref name="drop"/> lower on what is laid next.
+    /// </summary>
+    public void Drop(double gap, double drop)
+    {
+        Mark(coast: true);
+        Cursor += Forward * gap - Vec.Up * drop;
+        Mark(coast: true);
+    }
 }

@@ -35,6 +35,10 @@ public sealed partial class ContentLibrary : IResourceProvider
 
     public string Root => _root;
 
+    /// <summary>Exclusive level templates: "ExclusiveLevel/L5" is exclusive/L5.json.</summary>
+    public const string ExclusivePrefix = "ExclusiveLevel/";
+    public const string ExclusiveFolder = "exclusive";
+
     private int? _levelCount;
 
     /// <summary>How many level templates the game plays in order (counted once).</summary>
@@ -80,6 +84,7 @@ public sealed partial class ContentLibrary : IResourceProvider
     public string FileFor(string path)
     {
         if (path.StartsWith("Levels/", StringComparison.Ordinal)) return Path.Combine(_root, "levels", path["Levels/".Length..] + ".json");
+        if (path.StartsWith(ExclusivePrefix, StringComparison.Ordinal)) return Path.Combine(_root, ExclusiveFolder, path[ExclusivePrefix.Length..] + ".json");
         return Path.Combine(_root, "prefabs", path.Replace('/', Path.DirectorySeparatorChar) + ".json");
     }
 

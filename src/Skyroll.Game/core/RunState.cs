@@ -26,6 +26,12 @@ public sealed class RunState
     /// <summary>The respawn point; (0, 0, 0) means no checkpoint was reached.</summary>
     public Vector3 CheckPoint;
 
+    /// <summary>The exclusive level was entered from the main menu, so its home button leads back there.</summary>
+    public bool ExclusiveFromMenu;
+
+    /// <summary>The exclusive ball's fall is being handled: further entries into a fall volume are ignored.</summary>
+    public bool ExclusiveFallGuard;
+
     /// <summary>The event bus's listener chains; never cleared by scene loads.</summary>
     public readonly Dictionary<EEvents, Action<EData>?> Listeners = new();
 
@@ -47,5 +53,7 @@ public sealed class RunState
         CurrentLevel = 0;
         Restarting = false;
         PlayerIndex = 0;
+        ExclusiveFromMenu = false;
+        ExclusiveFallGuard = false;
     }
 }

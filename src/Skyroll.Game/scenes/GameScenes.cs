@@ -15,6 +15,7 @@ public static class GameScenes
         runtime.Scenes.Register(PanelsDemoScene.SceneName, PanelsDemoScene.Build);
         runtime.Scenes.Register(Level1Scene.SceneName, Level1Scene.Build);
         runtime.Scenes.Register(MainMenuScene.SceneName, MainMenuScene.Build);
+        runtime.Scenes.Register(ExclusiveLevelScene.SceneName, ExclusiveLevelScene.Build);
         runtime.Scenes.Register(TutorialLevelScene.SceneName, TutorialLevelScene.Build);
         Dev.ObstacleGalleryScene.Register(runtime);
         Dev.LevelPreviewScene.Register(runtime, Content.GameContent.Of(runtime).LevelCount);

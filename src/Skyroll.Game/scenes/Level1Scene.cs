@@ -34,22 +34,10 @@ public static class Level1Scene
         look.FogStart = 60f;
         look.FogEnd = 420f;
 
+        var children = ContentScene.Build(scene, SceneName, SceneFile);
         var library = GameContent.Of(GameRuntime.Current);
         // Read before play, so the first knock of a level does not wait for the disk.
         SparkPool.Of(GameRuntime.Current).Preload();
-        var file = Path.Combine(library.Root, "scenes", SceneFile);
-        var template = library.ReadTree(file, "scenes/" + SceneName);
-        if (template is null) return;
-
-        var root = SceneObject.Instantiate(template);
-        var managers = root.GetComponentsInChildren<GamePlayTransitionManager>(true).ToList();
-        var children = new List<Transform>();
-        for (int i = 0; i < root.Transform.ChildCount; i++) children.Add(root.Transform.GetChild(i));
-        foreach (var child in children) child.SetParent(null, true);
-        SceneObject.Destroy(root);
-
-        // The panels are bound before the manager starts: it opens the head-up display when it does.
-        foreach (var manager in managers) PanelContent.Apply(manager, scene);
 
         // The scene is still being built (not yet live), so its objects are searched directly;
         // the controller picks its template when the scene activates, after this.
@@ -57,7 +45,7 @@ public static class Level1Scene
         if (levels <= 0) return;
         foreach (var child in children)
         {
-            foreach (var gm in child.SceneObject.GetComponentsInChildren<GameManager>(true)) gm.totalLevels = levels;
+            foreach (var gm in child.GetComponentsInChildren<GameManager>(true)) gm.totalLevels = levels;
         }
     }
 }

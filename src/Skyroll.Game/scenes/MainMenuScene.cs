@@ -28,7 +28,7 @@ public static class MainMenuScene
     public static readonly IReadOnlySet<string> PanelsNotYetInScene = new HashSet<string>(StringComparer.Ordinal)
     {
         "OnBallPuchasePanel", "FreeCoinsPanel",
-        "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel", "ExclusiveLevelPanel",
+        "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel",
     };
 
     public static void Build(Scene scene)

@@ -25,6 +25,18 @@ public static class GameSounds
             true, () => MusicSynth.Render(t)))
         .ToArray();
 
+    /// <summary>
+    /// The exclusive level's own theme: not one of the player's menu tracks, so it is kept out of
+    /// the bank's music list and played only by that scene.
+    /// </summary>
+    public static readonly MusicTrack ExclusiveTheme =
+        new("Golden Vault", 128f, 16, 63, true, [0, 5, 3, 4], Waveform.Bell, Waveform.Square, 3, 1, 808u);
+
+    private static readonly Lazy<AudioClip> ExclusiveClip = new(() => MusicSynth.Render(ExclusiveTheme), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The exclusive level's theme, synthesised on first use.</summary>
+    public static AudioClip ExclusiveThemeClip => ExclusiveClip.Value;
+
     public static void Register(GameRuntime runtime)
     {
         var bank = runtime.Audio.Sounds;

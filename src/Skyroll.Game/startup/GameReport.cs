@@ -32,9 +32,10 @@ public static class GameReport
         };
     }
 
-    /// <summary>The classic level being played, or null when no level controller is alive.</summary>
+    /// <summary>The level being played (classic or exclusive), or null when no level controller is alive.</summary>
     public static Dictionary<string, object?>? Level()
     {
+        if (Exclusive.ExclusiveLevelManager.Instance is { } exclusive) return ExclusiveLevel(exclusive);
         var ball = PlayerContrtoller.instance;
         var level = GameManager.instance;
         if (level is null) return null;
@@ -67,6 +68,25 @@ public static class GameReport
             ["title"] = chosen?.Title,
             ["owned"] = balls.Where(Menu.UpdateUIBall.IsOwned).Select(b => b.Title).ToList(),
         };
+    }
+
+    private static Dictionary<string, object?> ExclusiveLevel(Exclusive.ExclusiveLevelManager level)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = Exclusive.ExclusiveLevelManager.SceneName,
+            ["template"] = level.LoadedTemplatePath,
+            ["exclusiveLevel"] = StoredKeys.ExclusiveLevel.Get(),
+        };
+        var ball = Exclusive.PlayerTriggerManager.instance;
+        if (ball is null) return report;
+        report["finished"] = ball.Finished;
+        report["lost"] = ball.Lost;
+        report["coinsCollected"] = ball.PickupCount;
+        report["coinPickups"] = ball.PickupCount / Exclusive.PlayerTriggerManager.CoinValue;
+        report["falls"] = ball.Falls;
+        report["chancesLeft"] = ball.Life;
+        return report;
     }
 
     /// <summary>The names of the panels open now, of every panel set.</summary>

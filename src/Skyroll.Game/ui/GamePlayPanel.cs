@@ -304,8 +304,8 @@ public sealed class GamePlayPanel : Component, IUpdatable
     }
 
     /// <summary>
-    /// The play button of the exclusive-level offer. While this build has no exclusive level scene
-    /// the offer says so and keeps the keys.
+    /// The play button of the exclusive-level offer: spends the keys and opens the exclusive level.
+    /// A build without the exclusive level scene says so and keeps the keys.
     /// </summary>
     public void PlayExclusiveLevel()
     {
@@ -316,10 +316,19 @@ public sealed class GamePlayPanel : Component, IUpdatable
             PlaySound(Audio.BUTTON);
             return;
         }
+        // The offer opens only with the price stored: the balance never goes below zero.
+        if (StoredKeys.Keys.Get() < ExclusiveLevelCost)
+        {
+            if (ExclusiveLevel_DescriptionTxt) ExclusiveLevel_DescriptionTxt!.Value = PlayerContrtoller.ExclusiveLockedText;
+            return;
+        }
         StoredKeys.Keys.Add(-ExclusiveLevelCost);
         if (Keytext) Keytext!.Value = StoredKeys.Keys.Get().ToString();
         Show(LoadingPanel);
         StoredKeys.GiftBox.Set(StoredKeys.GiftBox.Get() + ExclusiveGiftBoxBonus);
+        // Entered from a classic win: the exclusive level's home button leads back to the classic levels.
+        MenuExclusiveLevel._ExclusiveLevelBool = false;
+        StoredKeys.Flush();
         Runtime.Scenes.LoadScene(ExclusiveSceneName);
     }
 

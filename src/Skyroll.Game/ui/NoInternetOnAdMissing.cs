@@ -19,8 +19,10 @@ public sealed class NoInternetOnAdMissing : Component
     public const string OfflineMessage = "Check your connection and try again.";
     public const string NoFillTitle = "NO VIDEO";
     public const string NoFillMessage = "No video right now, try again soon";
+    public const string NoticePanel = "NoInternetPanel";
 
-    public GamePlayTransitionManager? transitionManager;
+    /// <summary>The scene's panel set (classic or exclusive); its "NoInternetPanel" is the notice.</summary>
+    public PanelTransitionEngine? transitionManager;
 
     /// <summary>The notice's title and message, worded for the reason.</summary>
     public Text? titleText;
@@ -42,13 +44,13 @@ public sealed class NoInternetOnAdMissing : Component
 
     private void Open()
     {
-        if (_ads == null || !transitionManager) return;
+        if (_ads == null || !transitionManager || !transitionManager!.TryGetPanel(NoticePanel, out var notice)) return;
         var miss = _ads.LastMiss;
         if (miss.Format != AdFormat.Rewarded) return;
-        if (transitionManager!.NoInternetPanel.Panel is { ActiveInHierarchy: true, IsDestroyed: false }) return;
+        if (notice.Panel is { ActiveInHierarchy: true, IsDestroyed: false }) return;
         Log.Info(miss.Offline ? "No video: no connection." : "No video: none to show right now.");
         if (titleText) titleText!.Value = miss.Offline ? OfflineTitle : NoFillTitle;
         if (messageText) messageText!.Value = miss.Offline ? OfflineMessage : NoFillMessage;
-        transitionManager.NoInternetForwardTransition();
+        transitionManager.ForwardTransition(notice);
     }
 }

@@ -203,6 +203,23 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_autopilot_run_of_an_exclusive_level_finishes_it_and_the_report_names_the_template()
+    {
+        var report = Path.Combine(_dir, "exclusive.json");
+        var (code, _, err) = Run("--headless", "--offline", "--scene", "ExclusiveLevel", "--level", "7", "--autopilot",
+            "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var level = json.RootElement.GetProperty("level");
+        Assert.Equal("ExclusiveLevel/L7", level.GetProperty("template").GetString());
+        Assert.True(level.GetProperty("finished").GetBoolean());
+        Assert.True(level.GetProperty("coinPickups").GetInt32() >= 60);
+        // Won: the stored exclusive level has moved on to the next one.
+        Assert.Equal(8, level.GetProperty("exclusiveLevel").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("errors").GetArrayLength());
+    }
+
+    [Fact]
     public void An_offline_run_reports_its_remote_settings_from_the_defaults_and_keeps_its_back_end_in_the_data_folder()
     {
         var report = Path.Combine(_dir, "offline.json");

@@ -24,6 +24,6 @@ public interface IDrivenBall
     /// <summary>Where the next fall puts the ball back; (0, 0, 0) before any checkpoint.</summary>
     Vector3 RespawnPoint { get; }
 
-    /// <summary>The live ball controller of the current scene, classic or onboarding.</summary>
-    static IDrivenBall? Current => (IDrivenBall?)PlayerContrtoller.instance ?? Startup.OnBoardLevel.instance;
+    /// <summary>The live ball controller of the current scene: classic, exclusive or onboarding.</summary>
+    static IDrivenBall? Current => (IDrivenBall?)PlayerContrtoller.instance ?? (IDrivenBall?)Exclusive.PlayerTriggerManager.instance ?? Startup.OnBoardLevel.instance;
 }

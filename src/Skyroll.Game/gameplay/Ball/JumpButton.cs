@@ -22,7 +22,7 @@ public sealed class JumpButton : Component, ITriggerHandler, ICollisionHandler
 
     private void Launch(NewTouchInputs? steering)
     {
-        if (steering != null) steering.Jump(jumpForce, Transform.Up);
+        if (steering != null && steering.LaunchedByJumpPads) steering.Jump(jumpForce, Transform.Up);
     }
 
     private static NewTouchInputs? SteeringOf(RigidBody? body, SceneObject obj)

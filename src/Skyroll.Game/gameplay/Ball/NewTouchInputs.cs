@@ -18,10 +18,13 @@ namespace Skyroll.Game.Gameplay;
 /// distance with the ball's vertical speed and drives the rolling sound.
 /// Other code stops and restarts steering through <see cref="StallPlayer"/> and <see cref="Revive"/>.
 /// </summary>
-public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
+public class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 {
     /// <summary>Whether the scene's play is paused (the panels answer it); a paused scene starts no rolling sound.</summary>
-    private static bool ScenePaused() => Skyroll.Game.UI.GamePlayPanel.instance is { } panel && panel._paused;
+    protected virtual bool ScenePaused() => Skyroll.Game.UI.GamePlayPanel.instance is { } panel && panel._paused;
+
+    /// <summary>Whether the level's jump pads launch this ball.</summary>
+    public virtual bool LaunchedByJumpPads => true;
 
     // References.
     public RigidBody? rb;

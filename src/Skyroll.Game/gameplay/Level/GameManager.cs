@@ -189,67 +189,19 @@ public sealed class GameManager : Component, IUpdatable
     private IEnumerator MagnetOffer(int countdown)
     {
         Invoke(nameof(ShowToolTip), 1.5f);
-        var rect = magnetBtn ? magnetBtn!.GetComponent<RectTransform>() : null;
-        var group = magnetBtn ? magnetBtn!.GetComponent<CanvasGroup>() : null;
-        var button = magnetBtn ? magnetBtn!.GetComponent<Button>() : null;
-        while (true)
-        {
-            if (MagnetClicked) yield break;
-            yield return new WaitForSeconds(1f);
-            ShowCountdown(countdown);
-            int before = countdown--;
-            if (before >= 0) continue;
-
-            if (rect is not null) rect.TweenAnchoredPosition(new Vector2(-500f, 0f), 0.5f).SetRealTime();
-            if (group is not null) group.TweenAlpha(0f, 0.5f).SetRealTime();
-            if (button is not null) button.Interactable = false;
-            ShowCountdown(0);
-            countdown = 5;
-            yield return new WaitForSeconds(5f);
-            ShowCountdown(5);
-            if (rect is not null) rect.TweenAnchoredPosition(Vector2.Zero, 0.5f).SetRealTime();
-            if (group is not null) group.TweenAlpha(1f, 0.5f).SetRealTime();
-            if (button is not null) button.Interactable = true;
-        }
-    }
-
-    private void ShowCountdown(int value)
-    {
-        if (MagnetTimerText) MagnetTimerText!.Value = value + " Sec";
+        return Gameplay.MagnetOffer.Run(countdown, magnetBtn, MagnetTimerText, () => MagnetClicked, resetLabelWhenHidden: false);
     }
 
     /// <summary>Magnet button: a coin magnet for a rewarded video.</summary>
-    public void Magnet()
+    public void Magnet() => RewardedVideo.Ask("Magnet offer", () =>
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("Magnet offer: no advert facade.");
-            return;
-        }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
-        {
-            GrantMagnet();
-            AnalyticsEvents.LogEvent("Reward_Received");
-        });
-    }
+        GrantMagnet();
+        AnalyticsEvents.LogEvent("Reward_Received");
+    });
 
     private void GrantMagnet()
     {
-        if (!isMagnet)
-        {
-            isMagnet = true;
-            if (magnetBtn) magnetBtn!.SetActive(false);
-            MagnetClicked = true;
-            var template = GameResources.Load("Magnet");
-            if (template is not null)
-            {
-                var magnet = Instantiate(template, position);
-                var m = magnet.GetComponentInChildren<Magnet>();
-                if (m is not null && player) m.target = player!.Transform;
-            }
-            if (magnet_UI_GP) magnet_UI_GP!.Interactable = false;
-        }
+        if (Gameplay.MagnetOffer.Grant(ref isMagnet, magnetBtn, position, player ? player!.Transform : null, magnet_UI_GP)) MagnetClicked = true;
         AnalyticsEvents.LogEvent("classic_gameplay_magent_rewarded");
     }
 

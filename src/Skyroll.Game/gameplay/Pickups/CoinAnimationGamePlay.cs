@@ -67,6 +67,8 @@ public sealed class CoinAnimationGamePlay : Component
         if (AnimForExclusiveLevel)
         {
             SwitchOffVolumes();
+            var exclusive = Exclusive.PlayerTriggerManager.instance;
+            if (exclusive) exclusive!.PickUp(SceneObject);
             return;
         }
         var ball = SceneObject.FindFirst<PlayerContrtoller>();

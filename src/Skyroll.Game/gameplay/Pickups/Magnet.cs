@@ -37,6 +37,7 @@ public sealed class Magnet : Component, IUpdatable, ITriggerHandler
             var flight = coin.AddComponent<CoinAnimationGamePlay>();
             flight.AnimForExclusiveLevel = true;
             flight.player = Transform;
+            flight.scalingCurve = target ? target!.SceneObject.GetComponent<Exclusive.PlayerTriggerManager>()?.scalingCurve : null;
         }
     }
 

@@ -25,15 +25,18 @@ public static class LevelPlaythrough
     public const int PersonMaxFrames = 300 * 60;
 
     /// <summary>The outcome of one play: null when the ball reached the finish, else why not.</summary>
-    public sealed record Result(int Level, int Checkpoint, int Frames, int Falls, string? Failure)
+    public sealed record Result(int Level, int Checkpoint, int Frames, int Falls, string? Failure, string? Template = null)
     {
-        public string Name => Checkpoint == 0 ? $"Levels/Level{Level} from the start" : $"Levels/Level{Level} from checkpoint {Checkpoint}";
+        public string Name => (Template ?? $"Levels/Level{Level}") + (Checkpoint == 0 ? " from the start" : $" from checkpoint {Checkpoint}");
     }
 
     /// <summary>How many checkpoints template <paramref name="level"/> has, read from the template itself.</summary>
-    public static int CheckpointCount(GameRuntime runtime, int level)
+    public static int CheckpointCount(GameRuntime runtime, int level) => CheckpointCount(runtime, $"Levels/Level{level}");
+
+    /// <summary>How many checkpoints the template at <paramref name="path"/> has.</summary>
+    public static int CheckpointCount(GameRuntime runtime, string path)
     {
-        var template = runtime.Resources.Load<SceneObject>($"Levels/Level{level}");
+        var template = runtime.Resources.Load<SceneObject>(path);
         var group = template?.Transform.Find("Checkpoints");
         if (group is null) return 0;
         int n = 0;
@@ -100,7 +103,7 @@ public static class LevelPlaythrough
     }
 
     // The piece the ball ended up nearest to, to tell where a play went wrong.
-    private static string Nearest(SceneObject? level, Vector3? ball)
+    internal static string Nearest(SceneObject? level, Vector3? ball)
     {
         if (level is null || ball is null) return "nothing";
         string best = "nothing";
@@ -118,7 +121,7 @@ public static class LevelPlaythrough
         return $"{best} ({bestD:0.0} away, ball at {ball.Value.X:0.0}, {ball.Value.Y:0.0}, {ball.Value.Z:0.0})";
     }
 
-    private static Vector3? CheckpointSpot(SceneObject level, int number)
+    internal static Vector3? CheckpointSpot(SceneObject level, int number)
     {
         var group = level.Transform.Find("Checkpoints");
         if (group is null) return null;
@@ -138,19 +141,6 @@ public static class LevelPlaythrough
 
     /// <summary>As above, each play with its own driver and seed.</summary>
     public static List<Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint, AutopilotMode Mode, int Seed)> plays, int parallel)
-    {
-        var results = new Result?[plays.Count];
-        int next = -1;
-        var workers = Enumerable.Range(0, Math.Max(1, parallel)).Select(_ => new Thread(() =>
-        {
-            for (int i; (i = Interlocked.Increment(ref next)) < plays.Count;)
-            {
-                try { results[i] = Play(plays[i].Level, plays[i].Checkpoint, plays[i].Mode, plays[i].Seed); }
-                catch (Exception e) { results[i] = new Result(plays[i].Level, plays[i].Checkpoint, 0, 0, e.GetType().Name + ": " + e.Message); }
-            }
-        }, 64 * 1024 * 1024)).ToList();
-        foreach (var w in workers) w.Start();
-        foreach (var w in workers) w.Join();
-        return results.Select(r => r!).ToList();
-    }
+        => ParallelPlays.Run(plays, parallel, p => Play(p.Level, p.Checkpoint, p.Mode, p.Seed),
+            (p, e) => new Result(p.Level, p.Checkpoint, 0, 0, e.GetType().Name + ": " + e.Message));
 }

@@ -108,17 +108,30 @@ public sealed class WinOutcomeTests
             game.Panel.ExclusiveLevel_DescriptionTxt!.Value);
         if (!invited) return;
 
-        // No exclusive level in this build yet: the play button says so and keeps the keys.
+        // Exactly the price: the play button spends all 7 keys, adds to the gift box and opens the
+        // exclusive level, whose home button then leads back to the classic levels.
         game.Click("PlayButton");
         game.Host.StepFrames(3);
-        Assert.Equal(7, StoredKeys.Keys.Get());
-        Assert.Equal(0f, StoredKeys.GiftBox.Get());
-        Assert.True(game.Panel.ComingSoon!.ActiveSelf);
+        Assert.Equal(0, StoredKeys.Keys.Get());
+        Assert.Equal(Skyroll.Game.UI.GamePlayPanel.ExclusiveGiftBoxBonus, StoredKeys.GiftBox.Get());
+        Assert.Equal("ExclusiveLevel", game.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(Skyroll.Game.Exclusive.ExclusiveLevelManager.Instance);
+        game.Host.StepSeconds(1f);
+        Skyroll.Game.Exclusive.ExclusiveLevelManager.Instance!.HomeBtn();
+        game.Host.StepFrames(2);
         Assert.Equal("Level1", game.Runtime.Scenes.ActiveScene.Name);
+    }
 
-        // Closing the invitation leads on to the win panel.
+    [Fact]
+    public void Closing_the_exclusive_invitation_keeps_the_keys_and_leads_on_to_the_win_panel()
+    {
+        using var game = new OutcomeGame(storedLevel: 7, keys: 8);
+        game.Finish(coins: 0, keys: 0);
+        Assert.True(game.WaitOpen("ExclusiveLevelPanel", 5f));
         game.Click("CloseButton");
         Assert.True(game.WaitOpen("WinDoubleRewardPanel", 1.5f));
+        Assert.Equal(8, StoredKeys.Keys.Get());
+        Assert.Equal("Level1", game.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Theory]
