@@ -16,8 +16,9 @@ public sealed class DesktopServices : IDisposable
     private static readonly Uri Nowhere = new("http://127.0.0.1:9/");
 
     private DesktopServices(SkyrollServicesHost? host, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
-        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig)
+        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig, BackendAnalytics analytics)
     {
+        Analytics = analytics;
         RemoteConfig = remoteConfig;
         Host = host;
         Endpoints = endpoints;
@@ -31,6 +32,8 @@ public sealed class DesktopServices : IDisposable
     public SkyrollServicesHost? Host { get; }
 
     public BackendRemoteConfig RemoteConfig { get; }
+
+    public BackendAnalytics Analytics { get; }
 
     public ServiceEndpoints Endpoints { get; }
 
@@ -53,6 +56,8 @@ public sealed class DesktopServices : IDisposable
         var device = new DesktopDevice(options.DataDirectory, launcher: options.OpenAddresses ? null : new RecordingProcessLauncher());
         var ads = new SimulatedAdNetwork(runtime, options.Ads);
         var remoteConfig = new BackendRemoteConfig(http, reachability, endpoints, runtime.MainThread, options.DataDirectory);
+        var analytics = new BackendAnalytics(new AnalyticsJournal(options.DataDirectory), endpoints, reachability, remoteConfig,
+            () => new DateTimeOffset(runtime.Clock.Now));
 
         runtime.SetService(endpoints);
         runtime.SetService<IHttpClient>(http);
@@ -61,7 +66,8 @@ public sealed class DesktopServices : IDisposable
         runtime.SetService<IAdNetwork>(ads);
         runtime.SetService(ads);
         runtime.SetService<IRemoteConfigService>(remoteConfig);
-        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig);
+        runtime.SetService<IAnalyticsService>(analytics);
+        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig, analytics);
     }
 
     private static SkyrollServicesHost? StartInProcess(string dataDirectory)
@@ -80,6 +86,8 @@ public sealed class DesktopServices : IDisposable
 
     public void Dispose()
     {
+        // Before the back end stops: the last events of the run get their chance to go.
+        Analytics.Dispose();
         Http.Dispose();
         Host?.Dispose();
     }

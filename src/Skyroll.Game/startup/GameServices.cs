@@ -6,7 +6,7 @@ namespace Skyroll.Game.Startup;
 
 /// <summary>
 /// The long-lived service objects every interactive scene relies on: the connection detector,
-/// the advert facade and the remote settings loader. Made once by the composition root; they
+/// the advert facade, the remote settings loader and the analytics manager. Made once by the composition root; they
 /// survive scene loads.
 /// </summary>
 public static class GameServices
@@ -23,6 +23,7 @@ public static class GameServices
         services.AddComponent<ConnectionDetector>()._networkCheckDelay = NetworkCheckDelay;
         services.AddComponent<AdManager>();
         services.AddComponent<Tarnis_RC>();
+        services.AddComponent<AnalyticsManager>();
         SceneObject.DontDestroyOnLoad(services);
     }
 }
