@@ -21,6 +21,9 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     public const int BatchSize = 100;
 
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(1);
+
+    /// <summary>Events of one moment (a win sends several) travel together rather than one request each.</summary>
+    private static readonly TimeSpan Gather = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan SignInInterval = TimeSpan.FromSeconds(10);
 
@@ -184,6 +187,17 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
                 return;
             }
             if (!_enabled || !Online) continue;
+            if (_journal.PendingCount < BatchSize)
+            {
+                try
+                {
+                    await Task.Delay(Gather, _stop.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
             string? token = _session.SessionToken;
             if (token is null)
             {

@@ -31,21 +31,22 @@ public static class AnalyticsEvents
         ArgumentException.ThrowIfNullOrEmpty(name);
         var runtime = GameRuntime.Current;
         var list = parameters.Select(p => new KeyValuePair<string, object>(p.Name, p.Value)).ToArray();
-        Log.Info(list.Length == 0
-            ? "Analytics event: " + name
-            : "Analytics event: " + name + " {" + string.Join(", ", list.Select(p => p.Key + "=" + p.Value)) + "}");
         RecorderOf(runtime).Record(new AnalyticsEvent(name, list, runtime.Time.FrameCount));
         var service = runtime.GetService<IAnalyticsService>();
-        if (service is null) return;
         try
         {
-            service.LogEvent(name, list);
+            service?.LogEvent(name, list);
         }
         catch (Exception e)
         {
             // Analytics never stops the game: the action the event reports has happened anyway.
             Log.Error($"Analytics event {name} could not be kept: {e.GetType().Name}: {e.Message}");
+            return;
         }
+        // After the service has it: a line in the log means the event is kept, even if the game dies now.
+        Log.Info(list.Length == 0
+            ? "Analytics event: " + name
+            : "Analytics event: " + name + " {" + string.Join(", ", list.Select(p => p.Key + "=" + p.Value)) + "}");
     }
 
     /// <summary>Sets a user property of the analytics service. Not logged here: a property may hold a secret (the push token).</summary>
