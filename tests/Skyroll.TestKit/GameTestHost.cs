@@ -35,6 +35,10 @@ public sealed class GameTestHost : IDisposable
         Runtime.SetService<IHttpClient>(Http);
         Ads = options.Ads?.Invoke(Runtime) ?? new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
         Runtime.SetService(Ads);
+        Analytics = new FakeAnalyticsService();
+        Runtime.SetService<IAnalyticsService>(Analytics);
+        Push = new FakePushMessaging();
+        Runtime.SetService<IPushMessaging>(Push);
 
         if (options.Compose) Content = GameRoot.Compose(Runtime);
     }
@@ -47,6 +51,8 @@ public sealed class GameTestHost : IDisposable
     public FakeReachability Reachability { get; }
     public FakeHttpClient Http { get; }
     public IAdNetwork Ads { get; }
+    public FakeAnalyticsService Analytics { get; }
+    public FakePushMessaging Push { get; }
 
     /// <summary>The game's content library (null when the game was not composed).</summary>
     public ContentLibrary? Content { get; }
