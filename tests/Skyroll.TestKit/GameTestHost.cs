@@ -35,6 +35,8 @@ public sealed class GameTestHost : IDisposable
         Runtime.SetService<IHttpClient>(Http);
         Ads = options.Ads?.Invoke(Runtime) ?? new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
         Runtime.SetService(Ads);
+        Device = new FakeDevice();
+        Runtime.SetService<IDevice>(Device);
         Analytics = new FakeAnalyticsService();
         Runtime.SetService<IAnalyticsService>(Analytics);
         Push = new FakePushMessaging();
@@ -51,6 +53,7 @@ public sealed class GameTestHost : IDisposable
     public FakeReachability Reachability { get; }
     public FakeHttpClient Http { get; }
     public IAdNetwork Ads { get; }
+    public FakeDevice Device { get; }
     public FakeAnalyticsService Analytics { get; }
     public FakePushMessaging Push { get; }
 

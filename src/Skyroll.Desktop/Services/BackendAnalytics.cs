@@ -197,6 +197,8 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
                 {
                     return;
                 }
+                // The device may have lost its network while the batch gathered.
+                if (!Online) continue;
             }
             string? token = _session.SessionToken;
             if (token is null)

@@ -82,7 +82,18 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     private float Now => _runtime.Time.UnscaledTime;
 
-    public void ShowInterstitial(string placement, Action<bool> completed) => ShowFullScreen(AdFormat.Interstitial, _interstitial, placement, completed);
+    public void ShowInterstitial(string placement, Action<bool> completed)
+    {
+        // The publisher's gate paces interstitials (first level, interval, cooldown). It is asked
+        // only when one would really show, since a yes starts its cooldown; a no shows nothing
+        // and calls nothing back.
+        if (Showing is null && _interstitial.IsReady(Now) && _runtime.GetService<IInterstitialGate>() is { } gate && !gate.TP_Can_Show_Inter())
+        {
+            Log.Info($"Simulated ads: interstitial at '{placement}' held back by the publisher's gate.");
+            return;
+        }
+        ShowFullScreen(AdFormat.Interstitial, _interstitial, placement, completed);
+    }
 
     public void ShowRewarded(string placement, Action<bool> completed) => ShowFullScreen(AdFormat.Rewarded, _rewarded, placement, completed);
 
