@@ -16,8 +16,9 @@ public sealed class DesktopServices : IDisposable
     private static readonly Uri Nowhere = new("http://127.0.0.1:9/");
 
     private DesktopServices(SkyrollServicesHost? host, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
-        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig, BackendAnalytics analytics)
+        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig, BackendAnalytics analytics, BackendPush push)
     {
+        Push = push;
         Analytics = analytics;
         RemoteConfig = remoteConfig;
         Host = host;
@@ -34,6 +35,8 @@ public sealed class DesktopServices : IDisposable
     public BackendRemoteConfig RemoteConfig { get; }
 
     public BackendAnalytics Analytics { get; }
+
+    public BackendPush Push { get; }
 
     public ServiceEndpoints Endpoints { get; }
 
@@ -58,6 +61,7 @@ public sealed class DesktopServices : IDisposable
         var remoteConfig = new BackendRemoteConfig(http, reachability, endpoints, runtime.MainThread, options.DataDirectory);
         var analytics = new BackendAnalytics(new AnalyticsJournal(options.DataDirectory), endpoints, reachability, remoteConfig,
             () => new DateTimeOffset(runtime.Clock.Now));
+        var push = new BackendPush(endpoints, reachability, remoteConfig, runtime.MainThread);
 
         runtime.SetService(endpoints);
         runtime.SetService<IHttpClient>(http);
@@ -67,7 +71,8 @@ public sealed class DesktopServices : IDisposable
         runtime.SetService(ads);
         runtime.SetService<IRemoteConfigService>(remoteConfig);
         runtime.SetService<IAnalyticsService>(analytics);
-        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig, analytics);
+        runtime.SetService<IPushMessaging>(push);
+        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig, analytics, push);
     }
 
     private static SkyrollServicesHost? StartInProcess(string dataDirectory)
@@ -88,6 +93,7 @@ public sealed class DesktopServices : IDisposable
     {
         // Before the back end stops: the last events of the run get their chance to go.
         Analytics.Dispose();
+        Push.Dispose();
         Http.Dispose();
         Host?.Dispose();
     }

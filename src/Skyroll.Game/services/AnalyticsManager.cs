@@ -84,7 +84,7 @@ public sealed class AnalyticsManager : Component
         var push = Runtime.GetService<IPushMessaging>();
         if (push is not null)
         {
-            push.TokenReceived += token => Log.Info("Received Registration Token: " + SecretText.Mask(token));
+            push.TokenReceived += token => Log.Debug("Received Registration Token: " + SecretText.Mask(token));
             push.MessageReceived += sender => Log.Info("Received a new message from: " + sender);
         }
         _initialized = true;

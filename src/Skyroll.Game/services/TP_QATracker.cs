@@ -21,6 +21,17 @@ public sealed class TP_QATracker : Component
     protected override void Awake()
     {
         Runtime.Instances.Set(this);
+        ReadUserId();
+    }
+
+    /// <summary>The device services may be installed after the long-lived objects are made; read again once they are.</summary>
+    protected override void Start()
+    {
+        if (User_ID.Length == 0) ReadUserId();
+    }
+
+    private void ReadUserId()
+    {
         try
         {
             User_ID = Runtime.GetService<IDevice>()?.AdvertisingIdentifier ?? "";
@@ -38,6 +49,7 @@ public sealed class TP_QATracker : Component
 
     public void Parse_QA_IDS(string qa_ids)
     {
+        if (User_ID.Length == 0) ReadUserId();
         JsonDocument? doc = null;
         try
         {

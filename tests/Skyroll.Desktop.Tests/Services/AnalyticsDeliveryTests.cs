@@ -142,6 +142,35 @@ public sealed class AnalyticsDeliveryTests : IDisposable
         Assert.True(stored.Count > 20, $"only {stored.Count} events were raised");
     }
 
+    [Fact]
+    public void The_push_token_from_the_back_end_becomes_the_installation_id_kept_as_its_hash_and_the_log_shows_it_masked()
+    {
+        string data = Path.Combine(_dir, "data");
+        using var host = SkyrollServicesHost.Start(new ServicesOptions { DatabasePath = Path.Combine(_dir, "push.db") });
+        var lines = new List<string>();
+        Action<Engine.Logging.LogEntry> sink = e => lines.Add(e.Message);
+        Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            using var game = new Launch(data, host.BaseAddress, offline: false);
+            game.Runtime.Scenes.LoadScene(Game.Scenes.MainMenuScene.SceneName);
+            game.StepUntil(() => TarnisPush.Instance!.push_token.Length > 0);
+            string token = TarnisPush.Instance!.push_token;
+            Assert.StartsWith(Skyroll.Services.Push.PushRegistry.TokenPrefix, token);
+            Assert.True(game.Services.Analytics.WaitUntilDelivered(TimeSpan.FromSeconds(20)));
+
+            var properties = host.Services.GetService(typeof(Skyroll.Services.Analytics.UserProperties)) as Skyroll.Services.Analytics.UserProperties;
+            var player = Column(host.Database.Path, "player_id").Distinct().Single();
+            Assert.Equal("sha256:" + Convert.ToHexStringLower(Skyroll.Services.Auth.Secrets.Hash(token)), properties!.Of(player)["installation_id"]);
+            Assert.Contains(lines, l => l == "Received Registration Token: " + Engine.Logging.SecretText.Mask(token));
+            Assert.DoesNotContain(lines, l => l.Contains(token));
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveSink(sink);
+        }
+    }
+
     private const string Announcement = "Analytics event: ";
 
     /// <summary>Starts the game; the names of the events it announces as kept are added to <paramref name="announced"/>.</summary>
