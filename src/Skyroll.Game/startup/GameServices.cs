@@ -25,6 +25,7 @@ public static class GameServices
         services.AddComponent<AdManager>();
         services.AddComponent<Tarnis_RC>();
         services.AddComponent<AnalyticsManager>();
+        services.AddComponent<CustomQualitySettings>();
         services.AddComponent<TarnisPush>();
         services.AddComponent<TP_QATracker>();
         var plugin = services.AddComponent<TP_TarnisObject>();
