@@ -126,7 +126,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     }
 
     /// <summary>One event as the back end takes it: {"id", "name", "time", "params"?}.</summary>
-    internal static string EventJson(string id, string name, DateTimeOffset time, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    public static string EventJson(string id, string name, DateTimeOffset time, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         using var buffer = new MemoryStream();
         // Relaxed escaping: the line goes to our own back end as JSON, never into a page, and stays readable in the file.

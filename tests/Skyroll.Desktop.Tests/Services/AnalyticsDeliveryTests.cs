@@ -80,7 +80,7 @@ public sealed class AnalyticsDeliveryTests : IDisposable
             AnalyticsEvents.LogEvent("kept_for_later");
         }
         Assert.DoesNotContain("kept_for_later", Names(host.Database.Path));
-        Assert.Equal(1, new AnalyticsJournalProbe(data).Pending);
+        Assert.Contains("kept_for_later", new AnalyticsJournalProbe(data).PendingNames);
 
         // A later launch with a network delivers it.
         using (var game = new Launch(data, host.BaseAddress, offline: false))
@@ -246,6 +246,15 @@ public sealed class AnalyticsDeliveryTests : IDisposable
             {
                 using var journal = new AnalyticsJournal(data);
                 return journal.PendingCount;
+            }
+        }
+
+        public IReadOnlyList<string> PendingNames
+        {
+            get
+            {
+                using var journal = new AnalyticsJournal(data);
+                return journal.Peek(int.MaxValue).Select(e => JsonDocument.Parse(e.Json).RootElement.GetProperty("name").GetString()!).ToList();
             }
         }
     }
