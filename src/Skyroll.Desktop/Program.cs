@@ -122,9 +122,10 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
-            // From the menu the autopilot plays on through the levels; from a level it ends with that level.
-            bool playOn = scene == MainMenuScene.SceneName;
-            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn) : null;
+            // From the menu (or the loading scene, which leads there or through the onboarding level) the
+            // autopilot plays on through the levels; from a level it ends with that level.
+            bool playOn = scene == MainMenuScene.SceneName || scene == LoadingScene.SceneName;
+            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn, seed) : null;
             if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
             {
@@ -207,11 +208,17 @@ public static class Program
     };
 
     /// <summary>The autopilot plays every level the session loads; it survives the reloads.</summary>
-    private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone)
+    private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone, int seed)
     {
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();
-        autopilot.Mode = mode.Equals("fall", StringComparison.OrdinalIgnoreCase) ? AutopilotMode.Fall : AutopilotMode.Finish;
+        autopilot.Mode = mode.ToLowerInvariant() switch
+        {
+            "fall" => AutopilotMode.Fall,
+            "human" => AutopilotMode.Human,
+            _ => AutopilotMode.Finish,
+        };
+        autopilot.personSeed = seed;
         if (quitWhenDone) holder.AddComponent<AutopilotWatch>().Autopilot = autopilot;
         var buttons = holder.AddComponent<AutopilotButtons>();
         buttons.Autopilot = autopilot;

@@ -17,7 +17,7 @@ public static class CommandLineParser
     [
         new("--data-dir", "DIR", false, "folder of the stored settings and screenshots (default: $XDG_DATA_HOME/skyroll)",
             (o, v) => o with { DataDir = string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"--data-dir: a blank folder name ('{v}') would mean the player's own folder; give a real one") : v }),
-        new("--scene", "NAME", false, "scene to open (default: \"Main Menu\", also MainMenu; Level1 is classic play)", (o, v) => o with { Scene = v }),
+        new("--scene", "NAME", false, "scene to open (default: Loading, which routes on; \"Main Menu\" or MainMenu, TutorialLevel, Level1)", (o, v) => o with { Scene = v }),
         new("--level", "N", false, "level number to start at (1 or more)", (o, v) => o with { Level = Int("--level", v!, 1) }),
         new("--seed", "N", false, "seed of the game's random numbers", (o, v) => o with { Seed = Int("--seed", v!, int.MinValue) }),
         new("--offline", null, false, "behave like a device without network", (o, _) => o with { Offline = true }),
@@ -26,7 +26,7 @@ public static class CommandLineParser
         new("--headless", null, false, "no window: frames as fast as possible, 1/60 s each", (o, _) => o with { Headless = true }),
         new("--frames", "N", false, "run N frames, then quit", (o, v) => o with { Frames = Int("--frames", v!, 1) }),
         new("--seconds", "S", false, "run S seconds of game frames, then quit", (o, v) => o with { Seconds = Seconds(v!) }),
-        new("--autopilot", "MODE", true, "let the autopilot play: finish (default) or fall", (o, v) => o with { Autopilot = AutopilotMode(v) }),
+        new("--autopilot", "MODE", true, "let the autopilot play: finish (default), human (plays from the screen like a person) or fall", (o, v) => o with { Autopilot = AutopilotMode(v) }),
         new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = Output("--record", v!) }),
         new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
         new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = Output("--screenshot", v!) }),
@@ -118,8 +118,8 @@ public static class CommandLineParser
     private static string AutopilotMode(string? value) => value?.ToLowerInvariant() switch
     {
         null => "default",
-        "finish" or "fall" => value.ToLowerInvariant(),
-        _ => throw new CommandLineException($"--autopilot: '{value}' is not a mode (finish or fall)"),
+        "finish" or "fall" or "human" => value.ToLowerInvariant(),
+        _ => throw new CommandLineException($"--autopilot: '{value}' is not a mode (finish, human or fall)"),
     };
 
     private static string Output(string name, string value)

@@ -15,9 +15,10 @@ namespace Skyroll.Game.Gameplay.Autopilot;
 /// drops before turns and drops, and turns the difference to the ball's velocity into a pointer
 /// movement relative to the camera's heading. It never touches the ball itself. It lets go at the
 /// route's coast points (jump pads, springs, lifts) and finds its place again after a respawn.
-/// In <see cref="AutopilotMode.Fall"/> it drives off the side of the track on purpose.
+/// In <see cref="AutopilotMode.Fall"/> it drives off the side of the track on purpose; in
+/// <see cref="AutopilotMode.Human"/> it plays from the screen alone, as a person does.
 /// </summary>
-public sealed class BallAutopilot : Component, ILateUpdatable
+public sealed partial class BallAutopilot : Component, ILateUpdatable
 {
     private const float EdgeMargin = 30f;
     private const float MaxPixelsPerFrame = 40f;
@@ -31,7 +32,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
 
     private IInputSource? _previousSource;
     private LevelRoute? _route;
-    private PlayerContrtoller? _ball;
+    private IDrivenBall? _ball;
     private int _segment;
     private int _seenRespawns;
     private bool _pressing;
@@ -60,12 +61,15 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     private bool _finished, _lost;
     private int _falls;
 
-    public bool Finished => _ball != null ? _ball.Finished : _finished;
+    // Through the engine's liveness test: a ball removed by the lose panel or the win reads as gone.
+    private bool HasBall => _ball is Component ball && ball;
 
-    public bool Lost => _ball != null ? _ball.Lost : _lost;
+    public bool Finished => HasBall ? _ball!.Finished : _finished;
+
+    public bool Lost => HasBall ? _ball!.Lost : _lost;
 
     /// <summary>Falls off the track so far (the one that lost the level included).</summary>
-    public int Falls => _ball != null ? _ball.Falls : _falls;
+    public int Falls => HasBall ? _ball!.Falls : _falls;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
@@ -89,24 +93,29 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     public void LateUpdate()
     {
         Frames++;
-        if (_ball != null)
+        if (HasBall)
         {
-            _finished = _ball.Finished;
-            _lost = _ball.Lost;
-            _falls = _ball.Falls;
+            _finished = _ball!.Finished;
+            _lost = _ball!.Lost;
+            _falls = _ball!.Falls;
         }
         if (!Bind() || _ball!.Finished || _ball.Lost)
         {
             Release();
             return;
         }
-        var steering = _ball.controll!;
+        var steering = _ball.Steering!;
         var body = steering.rb!;
+        if (Mode == AutopilotMode.Human)
+        {
+            PlayAsPerson(steering);
+            return;
+        }
 
         if (_ball.Respawns != _seenRespawns)
         {
             _seenRespawns = _ball.Respawns;
-            _segment = SegmentAheadOf(PlayerContrtoller.checkPoint);
+            _segment = SegmentAheadOf(_ball.RespawnPoint);
         }
         _segment = TrackSegment(body.Position);
 
@@ -128,7 +137,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         }
         else if (LiftAhead(position) is int ride)
         {
-            desired = ApproachLift(ride, position, steering);
+            desired = ApproachLift(ride, position, steering, ExactLift, carefulSpeed);
         }
         else if (Coasting(position, steering))
         {
@@ -146,18 +155,28 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         Drag(steering, change);
     }
 
+    /// <summary>The velocity the route asks for at <paramref name="position"/>, or null where the finger should be off (coasting).</summary>
+    private Vector3? DesiredVelocity(Vector3 position, NewTouchInputs steering)
+    {
+        if (IsLiftRide(_segment)) return RideLift(_segment, position, steering);
+        if (LiftAhead(position) is int ride) return Mode == AutopilotMode.Human ? ApproachLift(ride, position, steering, PersonLift, personCarefulSpeed) : ApproachLift(ride, position, steering, ExactLift, carefulSpeed);
+        if (Coasting(position, steering)) return null;
+        return RouteVelocity(_segment, position);
+    }
+
     private bool Bind()
     {
-        if (_ball == null)
+        if (!HasBall)
         {
-            _ball = PlayerContrtoller.instance;
-            if (_ball == null) return false;
+            _ball = IDrivenBall.Current;
+            if (!HasBall) return false;
             // A new level: lift the finger first, so the new ball does not take the old drag for a swipe.
             _finished = _lost = false;
             _falls = 0;
-            _seenRespawns = _ball.Respawns;
+            _seenRespawns = _ball!.Respawns;
             _liftGo = false;
             _liftDownSince = -1f;
+            ForgetWhatWasSeen();
             Release();
             return false;
         }
@@ -166,8 +185,8 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             _route = SceneObject.FindFirst<LevelRoute>();
             _segment = 0;
         }
-        return _ball != null && _route != null && _route.points.Length >= 2
-            && _ball.controll != null && _ball.controll.rb != null;
+        return HasBall && _route != null && _route.points.Length >= 2
+            && _ball!.Steering != null && _ball.Steering.rb != null;
     }
 
     /// <summary>The velocity that follows the route from <paramref name="segment"/>: towards a point ahead, slower before turns and drops.</summary>
@@ -207,10 +226,20 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     }
 
     /// <summary>
+    /// How a driver meets a lift: where it waits short of the lift's middle, for how long after the
+    /// lift came down it still sets off and from how close, how it rolls in, how hard it brakes, and
+    /// how close it keeps going when the lift leaves before the ball is on.
+    /// </summary>
+    private readonly record struct LiftStyle(float Wait, float Fresh, float Ready, float EntrySpeed, float EntryBase, float EntryGain, float Braking, float KeepGoingWithin);
+
+    // Waits 4.5 m short (half a lift and a margin) and sets off at once: exact timing.
+    private static readonly LiftStyle ExactLift = new(LiftWaitDistance, LiftFreshTime, 1f, LiftEntrySpeed, 1f, 1.5f, LiftBraking, 0f);
+
+    /// <summary>
     /// Waits short of the shaft until the lift has just come down, then rolls briskly into its
     /// middle, so the ride starts before the lift leaves again.
     /// </summary>
-    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering)
+    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering, LiftStyle style, float careful)
     {
         var route = _route!;
         var stop = route.WorldPoint(ride);
@@ -223,7 +252,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         if (!down)
         {
             _liftDownSince = -1f;
-            _liftGo = false;
+            if (distance > style.KeepGoingWithin) _liftGo = false;
         }
         else if (_liftDownSince < 0f)
         {
@@ -231,13 +260,13 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         }
 
         var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
-        var wait = stop - along * LiftWaitDistance;
+        var wait = stop - along * style.Wait;
         var gap = Flat(wait - ball);
-        if (!_liftGo && down && now - _liftDownSince < LiftFreshTime && gap.Length() < 1f) _liftGo = true;
-        if (_liftGo) return towards / distance * MathF.Min(LiftEntrySpeed, 1f + 1.5f * distance);
+        if (!_liftGo && down && now - _liftDownSince < style.Fresh && gap.Length() < style.Ready) _liftGo = true;
+        if (_liftGo) return towards / distance * MathF.Min(style.EntrySpeed, style.EntryBase + style.EntryGain * distance);
 
         // As fast as still lets the ball stop at the waiting place.
-        float allowed = MathF.Min(carefulSpeed, MathF.Sqrt(2f * LiftBraking * gap.Length()));
+        float allowed = MathF.Min(careful, MathF.Sqrt(2f * style.Braking * gap.Length()));
         return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 
@@ -322,19 +351,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             return;
         }
 
-        float yaw = steering.cam != null ? steering.cam.EulerAngles.Y : 0f;
-        var local = Vector3.Transform(change, MathUtil.Euler(0f, -yaw, 0f));
-        float perStep = steering.dragForce * Time.FixedDeltaTime;
-        float sx = steering.xSens * perStep;
-        float sy = steering.ySens * perStep;
-        float swipeX = sx > 0f ? local.X / sx : 0f;
-        float swipeY = sy > 0f ? local.Z / sy : 0f;
-        // Small sideways drags are ignored by the steering: round them to nothing or to just enough.
-        if (MathF.Abs(swipeX) < steering.minXThreshold)
-        {
-            swipeX = MathF.Abs(swipeX) > steering.minXThreshold * 0.5f ? MathF.Sign(swipeX) * steering.minXThreshold * 1.05f : 0f;
-        }
-        var pixels = new Vector2(swipeX * steering.screenFactor.X * width, swipeY * steering.screenFactor.Y * height);
+        var pixels = PixelsFor(steering, change, roundSmallSideways: true);
         if (pixels.Length() > MaxPixelsPerFrame) pixels *= MaxPixelsPerFrame / pixels.Length();
 
         var next = Input.Pointer + pixels;
@@ -345,6 +362,26 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             return;
         }
         Input.Pointer = next;
+    }
+
+    /// <summary>The drag in pixels that asks the steering for <paramref name="change"/> (m/s, world) in one physics step.</summary>
+    private static Vector2 PixelsFor(NewTouchInputs steering, Vector3 change, bool roundSmallSideways)
+    {
+        int width = GameInput.ScreenWidth;
+        int height = GameInput.ScreenHeight;
+        float yaw = steering.cam != null ? steering.cam.EulerAngles.Y : 0f;
+        var local = Vector3.Transform(change, MathUtil.Euler(0f, -yaw, 0f));
+        float perStep = steering.dragForce * Time.FixedDeltaTime;
+        float sx = steering.xSens * perStep;
+        float sy = steering.ySens * perStep;
+        float swipeX = sx > 0f ? local.X / sx : 0f;
+        float swipeY = sy > 0f ? local.Z / sy : 0f;
+        // Small sideways drags are ignored by the steering: round them to nothing or to just enough.
+        if (roundSmallSideways && MathF.Abs(swipeX) < steering.minXThreshold)
+        {
+            swipeX = MathF.Abs(swipeX) > steering.minXThreshold * 0.5f ? MathF.Sign(swipeX) * steering.minXThreshold * 1.05f : 0f;
+        }
+        return new Vector2(swipeX * steering.screenFactor.X * width, swipeY * steering.screenFactor.Y * height);
     }
 
     private void Release()

@@ -49,70 +49,12 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        switch (collision.SceneObject.Tag)
-        {
-            case "BoxSound":
-            case "pendulum":
-                PlaySound(Audio.BOX);
-                Spark(collision);
-                break;
-            case "pipeSound":
-                PlaySound(Audio.PIPESOUND);
-                Spark(collision);
-                break;
-            case "pipeRollingSound":
-                PlaySound(Audio.PIPEROLLING);
-                pipeRoll = false;
-                break;
-            case "BridgeRamp":
-                PlaySound(Audio.DAMP);
-                if (collision.RigidBody != null) collision.RigidBody.IsKinematic = false;
-                Spark(collision);
-                break;
-            case "Damp":
-                PlaySound(Audio.DAMP);
-                if (rb != null) rb.AddForce(MathUtil.Up * (dampSpeed * 100f), ForceMode.Force);
-                Spark(collision);
-                break;
-            case "Jump":
-                PlaySound(Audio.JUMP);
-                Spark(collision);
-                break;
-            case "lift":
-                Transform.SetParent(collision.Transform, true);
-                break;
-            case "SphereHurdle":
-                PlaySound(Audio.SPHERE);
-                Spark(collision);
-                break;
-        }
+        if (TrackContacts.Enter(collision, Transform, rb, dampSpeed)) pipeRoll = false;
     }
 
-    public void OnCollisionStay(Collision collision)
-    {
-        if (!collision.SceneObject.CompareTag("pipeRollingSound")) return;
-        var player = NewVolumerControllers.Instance;
-        if (player != null && player.sfx != null && rb != null)
-        {
-            player.sfx.Volume = rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get();
-        }
-        if (controll != null) controll.PlayRollingSound = false;
-    }
+    public void OnCollisionStay(Collision collision) => TrackContacts.Stay(collision, rb, controll);
 
-    public void OnCollisionExit(Collision collision)
-    {
-        switch (collision.SceneObject.Tag)
-        {
-            case "pipeRollingSound" when !pipeRoll:
-                var player = NewVolumerControllers.Instance;
-                if (player != null && player.sfx != null) player.sfx.Stop();
-                if (controll != null) controll.PlayRollingSound = true;
-                break;
-            case "lift":
-                Transform.SetParent(null, true);
-                break;
-        }
-    }
+    public void OnCollisionExit(Collision collision) => TrackContacts.Exit(collision, Transform, !pipeRoll, controll);
 
     private void PassCheckPoint(SceneObject volume)
     {
@@ -123,6 +65,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         // Retagged so that each checkpoint counts once.
         volume.Tag = "Untagged";
         AnalyticsEvents.LogEvent("level_" + (StoredKeys.Level.Get() + 1) + "_checkpoint");
+        CheckPointPassed?.Invoke(volume);
     }
 
     private void ReachFinish()
@@ -131,10 +74,11 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         Finished = true;
         Log.Info("Level finished");
         StartFinishSequence();
+        FinishReached?.Invoke();
     }
 
     /// <summary>A burst of sparks at the first contact point, facing out along the contact normal.</summary>
-    private static void Spark(Collision collision)
+    internal static void Spark(Collision collision)
     {
         if (collision.ContactCount == 0) return;
         var template = GameResources.Load("Spark");
