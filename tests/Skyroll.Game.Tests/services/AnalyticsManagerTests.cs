@@ -14,7 +14,7 @@ public sealed class AnalyticsManagerTests
     {
         using var game = new GameTestHost();
         game.Load(MainMenuScene.SceneName);
-        game.StepUntil(() => AnalyticsManager.Main!._initialized, what: "the analytics manager to be ready");
+        WaitForAnswer(game, () => AnalyticsManager.Main!._initialized);
         Assert.True(game.Analytics.CollectionEnabled);
         Assert.Equal(1, game.Analytics.Checks);
         Assert.NotEqual(Environment.CurrentManagedThreadId, game.Analytics.AnsweredOnThread);
@@ -32,6 +32,8 @@ public sealed class AnalyticsManagerTests
         game.Analytics.Status = status;
         game.Load(MainMenuScene.SceneName);
         game.StepSeconds(20f);
+        // The answer comes from another thread, whenever that thread gets to it.
+        if (online) WaitForAnswer(game, () => AnalyticsManager.Main!.Status is not null);
         Assert.False(AnalyticsManager.Main!._initialized);
         Assert.False(game.Analytics.CollectionEnabled);
         Assert.Equal(online ? 1 : 0, game.Analytics.Checks);
@@ -64,6 +66,18 @@ public sealed class AnalyticsManagerTests
         game.Click("PauseButton");
         game.WaitUntilOpen("PausePanel");
         Assert.Equal(["gameplay", "pause"], ScreenViews(game));
+    }
+
+    /// <summary>Frames with a little real time between them, for an answer that comes from a thread-pool thread.</summary>
+    private static void WaitForAnswer(GameTestHost game, Func<bool> done)
+    {
+        var limit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < limit, "The analytics service never answered.");
+            Thread.Sleep(1);
+            game.Step();
+        }
     }
 
     private static List<string> ScreenViews(GameTestHost game) => AnalyticsEvents.RecorderOf(game.Runtime).Snapshot()
