@@ -65,24 +65,24 @@ public static class TarnisPopups
         shadow.Softness = 24f;
 
         var badge = UiBuilder.CreateImage("Badge", card.Transform, Warm, 0f, "circle");
-        badge.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(150f, 150f));
+        badge.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(150f, 150f));
         var mark = UiBuilder.CreateText("Mark", badge.Transform, "!", 110f, UiColor.White);
         mark.RectTransform.Stretch();
         mark.Alignment = TextAlignment.MiddleCenter;
 
         var heading = UiBuilder.CreateText("Title", card.Transform, title, 76f, UiBuilder.TextDark);
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(760f, 100f));
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(760f, 100f));
         heading.Alignment = TextAlignment.MiddleCenter;
         vars.txt1 = heading;
 
         var body = UiBuilder.CreateText("Message", card.Transform, message, 44f, UiBuilder.TextDark, bold: false);
-        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(720f, 200f));
+        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(720f, 180f));
         body.Alignment = TextAlignment.MiddleCenter;
         body.Wrap = true;
         vars.txt2 = body;
 
         var button = UiBuilder.CreateButton("ActionButton", card.Transform, action, actionColor, new Vector2(520f, 140f));
-        button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(520f, 140f));
+        button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(520f, 140f));
         vars.btn1 = button;
 
         var anim = root.AddComponent<BubbleAnimation>();
