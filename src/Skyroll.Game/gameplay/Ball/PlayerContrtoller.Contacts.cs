@@ -81,15 +81,9 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
     internal static void Spark(Collision collision)
     {
         if (collision.ContactCount == 0) return;
-        var template = GameResources.Load("Spark");
-        if (template is null) return;
         var contact = collision.GetContact(0);
-        var rotation = FromTo(MathUtil.Up, contact.Normal);
-        var spark = Instantiate(template, contact.Point, rotation);
-        var effect = spark.GetComponentInChildren<ParticleEmitter>();
-        if (effect == null || !effect.IsPlaying) Destroy(spark, 2f);
-        // A burst that plays goes once it is over, so repeated hits leave nothing behind.
-        else if (!effect.Looping) Destroy(spark, effect.Duration + effect.Lifetime);
+        // A burst that has played out is reused for the next hit, so repeated hits leave nothing behind.
+        SparkPool.Of(Skyroll.Engine.GameRuntime.Current).Show(contact.Point, FromTo(MathUtil.Up, contact.Normal));
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
