@@ -20,6 +20,7 @@ public sealed class AnalyticsJournal : IDisposable
 {
     public const string QueueFileName = "analytics-queue.jsonl";
     public const string DeliveredFileName = "analytics-delivered.txt";
+    public const string LockFileName = "analytics-queue.lock";
 
     /// <summary>A fully delivered queue longer than this is emptied while the game runs.</summary>
     public const long CompactAboveBytes = 1 << 20;
@@ -28,19 +29,39 @@ public sealed class AnalyticsJournal : IDisposable
     private readonly string _queuePath;
     private readonly string _deliveredPath;
     private readonly List<QueuedEvent> _pending = new();
-    private FileStream _queue;
-    private FileStream _delivered;
+    private FileStream? _lock;
+    private FileStream? _queue;
+    private FileStream? _delivered;
     private bool _disposed;
 
     public AnalyticsJournal(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
         _queuePath = Path.Combine(dataDirectory, QueueFileName);
         _deliveredPath = Path.Combine(dataDirectory, DeliveredFileName);
-        Load();
-        _queue = OpenAppend(_queuePath);
-        _delivered = OpenAppend(_deliveredPath);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            // One game per data folder owns the queue: a second one rewriting it would cut the first off.
+            _lock = new FileStream(Path.Combine(dataDirectory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            Load();
+            _queue = OpenAppend(_queuePath);
+            _delivered = OpenAppend(_deliveredPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another game on the same data folder holds the queue, or the folder cannot be
+            // written: this run still reports, it only cannot keep its events past its end.
+            _queue?.Dispose();
+            _lock?.Dispose();
+            _queue = null;
+            _delivered = null;
+            _lock = null;
+            Log.Warning($"Analytics: the queue in the data folder cannot be used ({e.Message}); this run's events are kept in memory only.");
+        }
     }
+
+    /// <summary>False when the queue could not be opened in the data folder and lives in memory only.</summary>
+    public bool IsDurable => _queue is not null;
 
     /// <summary>Events kept but not yet acknowledged.</summary>
     public int PendingCount
@@ -59,8 +80,11 @@ public sealed class AnalyticsJournal : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _queue.Write(bytes);
-            _queue.Flush();
+            if (_queue is not null)
+            {
+                _queue.Write(bytes);
+                _queue.Flush();
+            }
             _pending.Add(new QueuedEvent(id, json));
         }
     }
@@ -82,10 +106,10 @@ public sealed class AnalyticsJournal : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            _delivered.Write(bytes);
-            _delivered.Flush();
+            _delivered?.Write(bytes);
+            _delivered?.Flush();
             _pending.RemoveAll(e => set.Contains(e.Id));
-            if (_pending.Count == 0 && _queue.Length > CompactAboveBytes)
+            if (_pending.Count == 0 && _queue is not null && _delivered is not null && _queue.Length > CompactAboveBytes)
             {
                 // Queue first: a kill between the two leaves delivered ids of events that are gone, which is harmless.
                 _queue.SetLength(0);
@@ -100,8 +124,8 @@ public sealed class AnalyticsJournal : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            _queue.Flush(flushToDisk: true);
-            _delivered.Flush(flushToDisk: true);
+            _queue?.Flush(flushToDisk: true);
+            _delivered?.Flush(flushToDisk: true);
         }
     }
 
@@ -111,8 +135,9 @@ public sealed class AnalyticsJournal : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _queue.Dispose();
-            _delivered.Dispose();
+            _queue?.Dispose();
+            _delivered?.Dispose();
+            _lock?.Dispose();
         }
     }
 

@@ -154,7 +154,8 @@ public sealed class AnalyticsDeliveryTests : IDisposable
         {
             using var game = new Launch(data, host.BaseAddress, offline: false);
             game.Runtime.Scenes.LoadScene(Game.Scenes.MainMenuScene.SceneName);
-            game.StepUntil(() => TarnisPush.Instance!.push_token.Length > 0);
+            // The request's answer and the service's notification each reach the game thread in their own time.
+            game.StepUntil(() => TarnisPush.Instance!.push_token.Length > 0 && lines.Any(l => l.StartsWith("Received Registration Token: ", StringComparison.Ordinal)));
             string token = TarnisPush.Instance!.push_token;
             Assert.StartsWith(Skyroll.Services.Push.PushRegistry.TokenPrefix, token);
             Assert.True(game.Services.Analytics.WaitUntilDelivered(TimeSpan.FromSeconds(20)));

@@ -59,4 +59,20 @@ public sealed class AnalyticsJournalTests : IDisposable
         }
         using (var journal = new AnalyticsJournal(_dir)) Assert.Equal(["late"], journal.Peek(10).Select(e => e.Id));
     }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_keeps_its_events_in_memory_and_leaves_the_first_ones_queue_alone()
+    {
+        using var first = new AnalyticsJournal(_dir);
+        first.Append("a", Event("a"));
+        using (var second = new AnalyticsJournal(_dir))
+        {
+            Assert.True(first.IsDurable);
+            Assert.False(second.IsDurable);
+            second.Append("b", Event("b"));
+            Assert.Equal(["b"], second.Peek(10).Select(e => e.Id));
+        }
+        first.Append("c", Event("c"));
+        Assert.Equal([Event("a"), Event("c")], File.ReadAllLines(Path.Combine(_dir, AnalyticsJournal.QueueFileName)));
+    }
 }
