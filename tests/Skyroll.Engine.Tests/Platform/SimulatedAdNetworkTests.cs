@@ -1,5 +1,6 @@
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Platform;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Platform;
 
@@ -203,5 +204,71 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.Contains(first, t => t < 1.5f);
         Assert.Equal(first, ReadyTimes(11));
         Assert.NotEqual(first, ReadyTimes(12));
+    }
+
+    [Fact]
+    public void The_publishers_gate_is_asked_before_each_interstitial_and_a_no_shows_and_calls_nothing_while_videos_never_ask()
+    {
+        var gate = new ScriptedGate();
+        _runtime.SetService<IInterstitialGate>(gate);
+        var ads = Network(autoClose: true);
+        Step(4);
+        var results = new List<bool>();
+        ads.ShowInterstitial("default", results.Add);
+        Step(4);
+        Assert.Null(ads.Showing);
+        Assert.Empty(results);
+        Assert.Equal(1, gate.Asked);
+
+        gate.Answer = true;
+        ads.ShowInterstitial("default", results.Add);
+        Assert.Equal(AdFormat.Interstitial, ads.Showing);
+        Step(10); // closed by itself at 2 s
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(2, gate.Asked);
+
+        // Only a show that would happen asks: not one while nothing is loaded, never a video.
+        ads.ShowInterstitial("default", results.Add);
+        ads.ShowRewarded("default", _ => { });
+        Assert.Equal(2, gate.Asked);
+    }
+
+    private sealed class ScriptedGate : IInterstitialGate
+    {
+        public bool Answer { get; set; }
+
+        public int Asked { get; private set; }
+
+        public bool TP_Can_Show_Inter()
+        {
+            Asked++;
+            return Answer;
+        }
+    }
+
+    [Fact]
+    public void Without_a_network_nothing_fills_and_the_banner_goes_away()
+    {
+        var reachability = new FakeReachability();
+        _runtime.SetService<INetworkReachability>(reachability);
+        var ads = Network();
+        Step(4);
+        ads.ShowBanner("default");
+        Assert.True(ads.IsBannerShowing);
+
+        reachability.Reachability = NetworkReachability.None;
+        Assert.False(ads.IsBannerShowing);
+        Assert.False(ads.IsBannerReady);
+        Assert.False(ads.IsInterstitialReady);
+        Assert.False(ads.IsRewardedReady);
+        var results = new List<bool>();
+        ads.ShowRewarded("default", results.Add);
+        Step();
+        Assert.Equal(new[] { false }, results);
+        Assert.False(_runtime.IsSuspended);
+
+        reachability.Reachability = NetworkReachability.ViaLocalArea;
+        Assert.True(ads.IsRewardedReady);
+        Assert.True(ads.IsBannerShowing);
     }
 }
