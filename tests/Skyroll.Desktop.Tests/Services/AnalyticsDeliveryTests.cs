@@ -179,7 +179,7 @@ public sealed class AnalyticsDeliveryTests : IDisposable
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skyroll.dll"));
-        foreach (var a in new[] { "--headless", "--scene", "Main Menu", "--autopilot", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        foreach (var a in new[] { "--headless", "--verbose", "--scene", "Main Menu", "--autopilot", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--data-dir", data, "--services", services.ToString() })
         {
             info.ArgumentList.Add(a);
