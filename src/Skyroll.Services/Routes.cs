@@ -26,6 +26,7 @@ public static class Routes
     public const string SignIn = "/v1/auth/anonymous";
     public const string Config = "/v1/config";
     public const string Events = "/v1/analytics/events";
+    public const string UserPropertiesRoute = "/v1/analytics/user-properties";
     public const string PushRegister = "/v1/push/register";
     public const string QaIds = "/v1/qa-ids";
     public const string Dashboard = "/dashboard";
@@ -84,6 +85,14 @@ public static class Routes
             var batch = EventBatch.Parse(body.RootElement);
             var (accepted, duplicates) = store.Store(player, batch);
             return Results.Json(new { accepted, duplicates });
+        });
+
+        app.MapPost(UserPropertiesRoute, async (HttpContext context, PlayerAccounts accounts, UserProperties properties) =>
+        {
+            string? player = Player(context, accounts);
+            if (player is null) return Unauthorized();
+            using var body = await RequestReading.JsonBody(context.Request);
+            return Results.Json(new { stored = properties.Store(player, UserProperties.Parse(body.RootElement)) });
         });
 
         app.MapPost(PushRegister, (HttpContext context, PlayerAccounts accounts, PushRegistry push) =>

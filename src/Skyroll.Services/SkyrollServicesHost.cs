@@ -83,6 +83,7 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
         builder.Services.AddSingleton<PlayerAccounts>();
         builder.Services.AddSingleton<RemoteConfigService>();
         builder.Services.AddSingleton<AnalyticsStore>();
+        builder.Services.AddSingleton<UserProperties>();
         builder.Services.AddSingleton<PushRegistry>();
         builder.Services.AddRateLimiter(limiter =>
         {

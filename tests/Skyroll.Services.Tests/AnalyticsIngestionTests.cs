@@ -70,4 +70,23 @@ public sealed class AnalyticsIngestionTests : IDisposable
         Assert.Equal(400, status);
         Assert.Empty(NamesOf(token));
     }
+
+    [Fact]
+    public async Task User_properties_keep_their_latest_value_and_the_push_token_only_as_its_hash()
+    {
+        string token = await _backend.SignIn();
+        var (_, push) = await _backend.Post("/v1/push/register", token, null);
+        string pushToken = push.GetProperty("pushToken").GetString()!;
+
+        Assert.Equal(200, (await _backend.Post("/v1/analytics/user-properties", token, "{\"properties\": {\"installation_id\": \"old\", \"cohort\": \"a\"}}")).Status);
+        Assert.Equal(200, (await _backend.Post("/v1/analytics/user-properties", token, $"{{\"properties\": {{\"installation_id\": \"{pushToken}\"}}}}")).Status);
+
+        var player = _backend.Host.Services.GetRequiredService<Auth.PlayerAccounts>().Authenticate(token)!;
+        var stored = _backend.Host.Services.GetRequiredService<UserProperties>().Of(player);
+        Assert.Equal("a", stored["cohort"]);
+        Assert.Equal("sha256:" + Convert.ToHexStringLower(Auth.Secrets.Hash(pushToken)), stored["installation_id"]);
+        string wal = _backend.Options.DatabasePath + "-wal";
+        string onDisk = File.ReadAllText(_backend.Options.DatabasePath) + (File.Exists(wal) ? File.ReadAllText(wal) : "");
+        Assert.DoesNotContain(pushToken, onDisk + string.Join("\n", _backend.Lines));
+    }
 }

@@ -19,6 +19,7 @@ public sealed class RouteTests : IDisposable
     [InlineData("POST", "/v1/analytics/events", 401)]
     [InlineData("POST", "/v1/config", 401)]
     [InlineData("POST", "/v1/push/register", 401)]
+    [InlineData("POST", "/v1/analytics/user-properties", 401)]
     public async Task Routes_answer_with_their_status(string method, string path, int status)
     {
         using var answer = await _backend.Http.SendAsync(new HttpRequestMessage(new HttpMethod(method), path));
@@ -59,6 +60,10 @@ public sealed class RouteTests : IDisposable
         { "/v1/config", "{\"userAttributes\": {\"User_ID\": \"" + new string('u', 129) + "\"}}", "application/json", "longer than 128" },
         { "/v1/config", "{\"userAttributes\": {\"isNewInstall\": \"yes\"}}", "application/json", "'isNewInstall' must be a number" },
         { "/v1/config", "{\"environment\": \"a\\u0000b\"}", "application/json", "control characters" },
+        { "/v1/analytics/user-properties", "{\"properties\": []}", "application/json", "expected {\"properties\"" },
+        { "/v1/analytics/user-properties", "{\"properties\": {}}", "application/json", "no properties" },
+        { "/v1/analytics/user-properties", "{\"properties\": {\"installation_id\": 5}}", "application/json", "'installation_id' must be a text" },
+        { "/v1/analytics/user-properties", "{\"properties\": {\"" + new string('p', 41) + "\": \"x\"}}", "application/json", "property name" },
     };
 
     [Theory]

@@ -37,6 +37,12 @@ public sealed class GameTestHost : IDisposable
         Ads = options.Ads?.Invoke(Runtime) ?? new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
         Runtime.SetService(Ads);
         if (Ads is SimulatedAdNetwork simulated) Runtime.SetService(simulated);
+        Device = new FakeDevice();
+        Runtime.SetService<IDevice>(Device);
+        Analytics = new FakeAnalyticsService();
+        Runtime.SetService<IAnalyticsService>(Analytics);
+        Push = new FakePushMessaging();
+        Runtime.SetService<IPushMessaging>(Push);
 
         if (options.Compose) Content = GameRoot.Compose(Runtime);
     }
@@ -49,6 +55,9 @@ public sealed class GameTestHost : IDisposable
     public FakeReachability Reachability { get; }
     public FakeHttpClient Http { get; }
     public IAdNetwork Ads { get; }
+    public FakeDevice Device { get; }
+    public FakeAnalyticsService Analytics { get; }
+    public FakePushMessaging Push { get; }
 
     /// <summary>The game's content library (null when the game was not composed).</summary>
     public ContentLibrary? Content { get; }

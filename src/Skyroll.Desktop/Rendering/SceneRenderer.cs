@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private bool _loaded;
     private int _textureQuality;
+    private float _fogScale = 1f;
 
     private int _locBaseColor, _locTexOffset, _locTexTiling, _locEmission, _locUnlit, _locSpecular;
     private int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
@@ -121,7 +122,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(new RlColor(24, 28, 40, 255));
             return new ScreenProjection(Matrix4x4.Identity, width, height, false);
         }
-        _textureQuality = QualitySettings.Of(runtime).TextureQuality;
+        var quality = QualitySettings.Of(runtime);
+        _textureQuality = quality.TextureQuality;
+        _fogScale = quality.RenderPipeline?.FogDistanceScale ?? 1f;
         var settings = registry.SettingsFor(runtime.Scenes.ActiveScene);
         var view = new ViewSetup(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
             MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip), width, height);
@@ -281,7 +284,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool fog = settings.FogEnabled && !iconLighting;
         SetInt(_lit, _locFogOn, fog ? 1 : 0);
         SetVec3(_lit, _locFogColor, settings.FogColor.ToVector3());
-        SetVec2(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd));
+        // The machine's rendering set-up pushes the scene's fog back (or leaves it).
+        float fogScale = _fogScale;
+        SetVec2(_lit, _locFogRange, new Vector2(settings.FogStart * fogScale, settings.FogEnd * fogScale));
     }
 
     private static Vector3 UnitOrDown(Vector3 v)

@@ -13,7 +13,7 @@ namespace Skyroll.Desktop.Services;
 /// folder, replaced atomically, and answers from it, or from nothing, when the network or the
 /// back end cannot be reached. Every answer tells its origin.
 /// </summary>
-public sealed class BackendRemoteConfig : IRemoteConfigService
+public sealed class BackendRemoteConfig : IRemoteConfigService, ISessionSource
 {
     public const string CacheFileName = "remote-config-cache.json";
     public const string SessionFileName = "services-session.json";
@@ -31,6 +31,7 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
     private bool _initialized;
     private int _fetch;
     private bool _answered;
+    private bool _signingIn;
 
     public BackendRemoteConfig(IHttpClient http, INetworkReachability reachability, ServiceEndpoints endpoints, MainThreadQueue mainThread, string dataDirectory,
         TimeSpan? answerDeadline = null)
@@ -61,6 +62,19 @@ public sealed class BackendRemoteConfig : IRemoteConfigService
             return _token is not null;
         }
     }
+
+    /// <summary>Read by the analytics worker off the game thread; written only on the game thread.</summary>
+    public string? SessionToken => _initialized ? Volatile.Read(ref _token) : null;
+
+    public void RenewSession(string? rejectedToken) => _mainThread.Post(() =>
+    {
+        EnsureLoaded();
+        if (_token is not null && _token != rejectedToken) return;
+        if (_token is not null) ForgetSession();
+        if (_signingIn || !CheckForInternetConnection()) return;
+        _signingIn = true;
+        SignIn(_ => _signingIn = false);
+    });
 
     /// <summary>The origin of the last answer, or null before the first one.</summary>
     public ConfigOrigin? LastOrigin { get; private set; }

@@ -16,8 +16,10 @@ public sealed class DesktopServices : IDisposable
     private static readonly Uri Nowhere = new("http://127.0.0.1:9/");
 
     private DesktopServices(SkyrollServicesHost? host, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
-        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig)
+        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig, BackendAnalytics analytics, BackendPush push)
     {
+        Push = push;
+        Analytics = analytics;
         RemoteConfig = remoteConfig;
         Host = host;
         Endpoints = endpoints;
@@ -31,6 +33,10 @@ public sealed class DesktopServices : IDisposable
     public SkyrollServicesHost? Host { get; }
 
     public BackendRemoteConfig RemoteConfig { get; }
+
+    public BackendAnalytics Analytics { get; }
+
+    public BackendPush Push { get; }
 
     public ServiceEndpoints Endpoints { get; }
 
@@ -53,6 +59,9 @@ public sealed class DesktopServices : IDisposable
         var device = new DesktopDevice(options.DataDirectory, launcher: options.OpenAddresses ? null : new RecordingProcessLauncher());
         var ads = new SimulatedAdNetwork(runtime, options.Ads);
         var remoteConfig = new BackendRemoteConfig(http, reachability, endpoints, runtime.MainThread, options.DataDirectory);
+        var analytics = new BackendAnalytics(new AnalyticsJournal(options.DataDirectory), endpoints, reachability, remoteConfig,
+            () => new DateTimeOffset(runtime.Clock.Now));
+        var push = new BackendPush(endpoints, reachability, remoteConfig, runtime.MainThread);
 
         runtime.SetService(endpoints);
         runtime.SetService<IHttpClient>(http);
@@ -61,7 +70,9 @@ public sealed class DesktopServices : IDisposable
         runtime.SetService<IAdNetwork>(ads);
         runtime.SetService(ads);
         runtime.SetService<IRemoteConfigService>(remoteConfig);
-        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig);
+        runtime.SetService<IAnalyticsService>(analytics);
+        runtime.SetService<IPushMessaging>(push);
+        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig, analytics, push);
     }
 
     private static SkyrollServicesHost? StartInProcess(string dataDirectory)
@@ -80,6 +91,9 @@ public sealed class DesktopServices : IDisposable
 
     public void Dispose()
     {
+        // Before the back end stops: the last events of the run get their chance to go.
+        Analytics.Dispose();
+        Push.Dispose();
         Http.Dispose();
         Host?.Dispose();
     }

@@ -10,6 +10,7 @@ public sealed class ServiceEndpoints
     public const string SignInPath = "/v1/auth/anonymous";
     public const string RemoteConfigPath = "/v1/config";
     public const string AnalyticsEventsPath = "/v1/analytics/events";
+    public const string UserPropertiesPath = "/v1/analytics/user-properties";
     public const string PushRegisterPath = "/v1/push/register";
     public const string QaIdsPath = "/v1/qa-ids";
 

@@ -23,7 +23,6 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private bool _wasSuspended;
     private float _noticeElapsed;
     private bool _bannerShowing;
-    private float _lastFullScreenClosedAt = float.NegativeInfinity;
 
     public SimulatedAdNetwork(GameRuntime runtime, SimulatedAdSettings? settings = null)
     {
@@ -45,7 +44,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public SimulatedAdSettings Settings { get; }
 
-    public bool IsInterstitialReady => Online && Paced && _interstitial.IsReady(Now);
+    public bool IsInterstitialReady => Online && _interstitial.IsReady(Now);
 
     public bool IsRewardedReady => Online && _rewarded.IsReady(Now);
 
@@ -57,7 +56,6 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     /// <summary>An advert network needs the network: without one nothing fills.</summary>
     public bool Online => _runtime.GetService<INetworkReachability>() is not { Reachability: NetworkReachability.None };
 
-    private bool Paced => Now - _lastFullScreenClosedAt >= Settings.InterstitialMinIntervalSeconds;
 
     /// <summary>The full-screen advert on screen, or null.</summary>
     public AdFormat? Showing { get; private set; }
@@ -90,7 +88,18 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     private float Now => _runtime.Time.UnscaledTime;
 
-    public void ShowInterstitial(string placement, Action<bool> completed) => ShowFullScreen(AdFormat.Interstitial, _interstitial, placement, completed);
+    public void ShowInterstitial(string placement, Action<bool> completed)
+    {
+        // The publisher's gate paces interstitials (first level, interval, cooldown). It is asked
+        // only when one would really show, since a yes starts its cooldown; a no shows nothing
+        // and calls nothing back.
+        if (Showing is null && IsInterstitialReady && _runtime.GetService<IInterstitialGate>() is { } gate && !gate.TP_Can_Show_Inter())
+        {
+            Log.Info($"Simulated ads: interstitial at '{placement}' held back by the publisher's gate.");
+            return;
+        }
+        ShowFullScreen(AdFormat.Interstitial, _interstitial, placement, completed);
+    }
 
     public void ShowRewarded(string placement, Action<bool> completed) => ShowFullScreen(AdFormat.Rewarded, _rewarded, placement, completed);
 
@@ -189,7 +198,6 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _runtime.SuspendedUpdate = _previousSuspendedUpdate;
         _runtime.IsSuspended = _wasSuspended;
         _previousSuspendedUpdate = null;
-        _lastFullScreenClosedAt = Now;
         (format == AdFormat.Rewarded ? _rewarded : _interstitial).Load(Now);
         Log.Info($"Simulated ads: {format} closed ({(result ? "completed" : "not completed")}).");
         // The scene resumes first, then hears the result in its next frame, as after a real advert.

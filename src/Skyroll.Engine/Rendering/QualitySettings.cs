@@ -20,6 +20,12 @@ public sealed class QualitySettings
 
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>The rendering set-up in use; null draws the scenes as they set themselves up.</summary>
+    public RenderPipelineAsset? RenderPipeline { get; set; }
+
+    /// <summary>The screen should never dim or sleep while the game runs.</summary>
+    public bool KeepScreenAwake { get; set; }
+
     /// <summary>Frames per second the window aims for; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

@@ -39,8 +39,8 @@ public sealed class Tarnis_RC : Component
     public static Tarnis_RC? Instance => InstanceRegistry.Current<Tarnis_RC>();
 
     /// <summary>
-    /// Raised after network values were applied, in place of the calls to the advert plug-in
-    /// controller, the QA tracker and the attribution module: those attach themselves here.
+    /// Raised after network values were applied and the advert plug-in controller and the QA
+    /// tracker have been started with them; the attribution module attaches itself here.
     /// </summary>
     public event Action<Tarnis_RC>? NetworkValuesApplied;
 
@@ -180,6 +180,9 @@ public sealed class Tarnis_RC : Component
             StoredKeys.CurrentAbTest.Set(test);
             StoredKeys.Flush();
         }
+        // Network values start the advert plug-in, then the QA check, which starts the push token.
+        TP_TarnisObject.instance?.Init();
+        TP_QATracker.instance?.Parse_QA_IDS(holder.qa_ids);
         NetworkValuesApplied?.Invoke(this);
     }
 

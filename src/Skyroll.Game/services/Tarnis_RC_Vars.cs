@@ -12,13 +12,17 @@ namespace Skyroll.Game.Services;
 /// </summary>
 public sealed class Tarnis_RC_Vars : IRemoteValues
 {
+    public const string ShippedCooldown = "30";
+    public const string ShippedFirstLevel = "3";
+    public const string ShippedEvery = "2";
+
     public string change_cubemap_each_X_levels = "5";
     public string qa_ids = "";
     public string app_version = "";
-    public string IS_cooldown = "30";
+    public string IS_cooldown = ShippedCooldown;
     public string banner_close_position = "";
-    public string show_IS_at_level_X = "3";
-    public string show_IS_every_Y = "2";
+    public string show_IS_at_level_X = ShippedFirstLevel;
+    public string show_IS_every_Y = ShippedEvery;
     public bool use_force_update;
     public bool use_force_internet;
     public bool use_music_and_sfx = true;

@@ -55,6 +55,16 @@ internal static class Migrations
         ALTER TABLE events ADD COLUMN arrival INTEGER NOT NULL DEFAULT 0;
         CREATE INDEX events_by_arrival ON events(arrival);
         """,
+        // 3: analytics user properties, the latest value per player and name.
+        """
+        CREATE TABLE user_properties (
+            player_id TEXT NOT NULL REFERENCES players(id),
+            name TEXT NOT NULL,
+            value TEXT NOT NULL,
+            updated_at TEXT NOT NULL,
+            PRIMARY KEY (player_id, name)
+        ) WITHOUT ROWID;
+        """,
     ];
 
     public static int Latest => Steps.Length;

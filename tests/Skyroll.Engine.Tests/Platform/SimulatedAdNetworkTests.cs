@@ -13,11 +13,9 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private SimulatedAdNetwork Network(AdFill fill = AdFill.Always, float loadDelay = 1f, bool autoClose = false, float fillRatio = 0.5f,
-        float interstitialInterval = 0f)
+    private SimulatedAdNetwork Network(AdFill fill = AdFill.Always, float loadDelay = 1f, bool autoClose = false, float fillRatio = 0.5f)
         => new(_runtime, new SimulatedAdSettings
         {
-            InterstitialMinIntervalSeconds = interstitialInterval,
             LoadDelaySeconds = loadDelay,
             Fill = fill,
             FillRatio = fillRatio,
@@ -209,33 +207,43 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void Interstitials_are_paced_from_the_last_full_screen_advert_and_a_video_is_not()
+    public void The_publishers_gate_is_asked_before_each_interstitial_and_a_no_shows_and_calls_nothing_while_videos_never_ask()
     {
-        var ads = Network(autoClose: true, interstitialInterval: 60f);
+        var gate = new ScriptedGate();
+        _runtime.SetService<IInterstitialGate>(gate);
+        var ads = Network(autoClose: true);
         Step(4);
-        Assert.True(ads.IsInterstitialReady); // nothing shown yet: nothing to pace from
-        ads.ShowInterstitial("default", _ => { });
-        Step(10); // closed by itself at 2 s
-        Assert.Null(ads.Showing);
-
-        Step(4 * 50);
-        Assert.False(ads.IsInterstitialReady);
-        Assert.True(ads.IsRewardedReady);
         var results = new List<bool>();
         ads.ShowInterstitial("default", results.Add);
+        Step(4);
         Assert.Null(ads.Showing);
-        Step();
-        Assert.Equal(new[] { false }, results);
+        Assert.Empty(results);
+        Assert.Equal(1, gate.Asked);
 
-        Step(4 * 10); // 60 s after the close
-        Assert.True(ads.IsInterstitialReady);
+        gate.Answer = true;
+        ads.ShowInterstitial("default", results.Add);
+        Assert.Equal(AdFormat.Interstitial, ads.Showing);
+        Step(10); // closed by itself at 2 s
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(2, gate.Asked);
 
-        // A video watched resets the pause as well.
+        // Only a show that would happen asks: not one while nothing is loaded, never a video.
+        ads.ShowInterstitial("default", results.Add);
         ads.ShowRewarded("default", _ => { });
-        Step(4 * 6);
-        Assert.Null(ads.Showing);
-        Step(4 * 30);
-        Assert.False(ads.IsInterstitialReady);
+        Assert.Equal(2, gate.Asked);
+    }
+
+    private sealed class ScriptedGate : IInterstitialGate
+    {
+        public bool Answer { get; set; }
+
+        public int Asked { get; private set; }
+
+        public bool TP_Can_Show_Inter()
+        {
+            Asked++;
+            return Answer;
+        }
     }
 
     [Fact]

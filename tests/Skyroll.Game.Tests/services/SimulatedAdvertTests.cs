@@ -1,6 +1,8 @@
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Platform;
+using Skyroll.Engine.Timing;
 using Skyroll.Game.Gameplay;
+using Skyroll.Game.Services;
 using Skyroll.Game.Tests.Outcomes;
 
 namespace Skyroll.Game.Tests.Services;
@@ -60,9 +62,16 @@ public sealed class SimulatedAdvertTests
     }
 
     [Fact]
-    public void A_pause_soon_after_an_interstitial_brings_none_and_one_a_minute_later_does()
+    public void A_pause_within_the_gates_cooldown_brings_no_interstitial_and_one_after_it_does()
     {
-        using var g = new OutcomeGame(storedLevel: 3, simulatedAds: new SimulatedAdSettings { LoadDelaySeconds = 0.5f, AutoClose = true });
+        using var g = new OutcomeGame(storedLevel: 4, simulatedAds: new SimulatedAdSettings { LoadDelaySeconds = 0.5f, AutoClose = true });
+        var clock = (ManualClock)g.Runtime.Clock;
+        var remote = Tarnis_RC_Vars.Of(g.Runtime);
+        remote.show_IS_at_level_X = "3";
+        remote.show_IS_every_Y = "2";
+        remote.IS_cooldown = "30";
+        TP_TarnisObject.instance!.Init();
+        clock.Advance(TimeSpan.FromSeconds(31));
         int shows = g.Simulated.ShowCount;
         g.Click("PauseButton");
         g.Host.StepSeconds(3f);
@@ -70,12 +79,14 @@ public sealed class SimulatedAdvertTests
         g.Click("ResumeButton");
 
         g.Host.StepSeconds(2f);
+        clock.Advance(TimeSpan.FromSeconds(5));
         g.Click("PauseButton");
         g.Host.StepSeconds(3f);
         Assert.Equal(shows + 1, g.Simulated.ShowCount);
         g.Click("ResumeButton");
 
-        g.Host.StepSeconds(60f);
+        g.Host.StepSeconds(30f);
+        clock.Advance(TimeSpan.FromSeconds(30));
         g.Click("PauseButton");
         g.Host.StepSeconds(3f);
         Assert.Equal(shows + 2, g.Simulated.ShowCount);

@@ -51,7 +51,8 @@ public sealed class OnBoardLevelTests : IDisposable
         Assert.DoesNotContain(SceneObject.FindAll<Button>(), b => b.Name is "PauseButton" or "NoThanksButton" or "RestartButton" or "HomeButton");
         Assert.Equal("HOLD AND DRAG TO ROLL", Shown("Canvas/GamePlayPanel/TutorialText/Hint/HintText"));
         Assert.Null(_game.Find("Canvas/GamePlayPanel/MagnetButton"));
-        Assert.Equal(["level_0_start"], AnalyticsEvents.Recorder.Names());
+        // The first launch of an install also reports itself; the level's own events follow.
+        Assert.Equal(["level_0_start"], AnalyticsEvents.Recorder.Names().Where(n => n != "first_open_custom"));
         // Every reference of the scene file and of its panel data finds its object.
         Assert.Empty(_game.Log.AtLeast(Skyroll.Engine.Logging.LogLevel.Warning));
     }

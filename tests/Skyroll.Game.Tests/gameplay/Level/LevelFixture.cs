@@ -35,7 +35,9 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         Runtime.Resources.AddProvider(new TemplateProvider(LevelCount, missingTemplate));
         // This fixture wires its own scene parts; only the game's sounds come from the game.
         Skyroll.Game.Sounds.GameSounds.Register(Runtime);
+        // No memory given: a device that does not say (the test host brings one that does).
         if (memoryMB is int mb) Runtime.SetService<IDevice>(Device = new FakeDevice { SystemMemoryMB = mb });
+        else Runtime.SetService<IDevice>(null!);
         Runtime.SetService<IRemoteValues>(this);
         Ads = (FakeAdNetwork)_game.Ads;
 
