@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds and runs every test. On a machine without Xvfb it installs it first when it can
 # (root with apt-get), because the window test draws in a real window on a virtual display.
+# Then the settings crash trial runs the game under strace (installed the same way).
 set -uo pipefail
 cd "$(dirname "$0")"
 
@@ -35,4 +36,7 @@ awk '/(Passed|Failed)!/ {
   }
 } END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
+
+# The stored settings survive a kill at any system call of two saves in a row, on the real executable.
+bash tests/settings-crash-trial.sh || status=1
 exit "$status"

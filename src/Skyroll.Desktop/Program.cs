@@ -82,7 +82,7 @@ public static class Program
                 Level = replay.Info.Level > 0 ? replay.Info.Level : options.Level,
                 WindowWidth = replay.Info.ScreenWidth > 0 ? replay.Info.ScreenWidth : options.WindowWidth,
                 WindowHeight = replay.Info.ScreenHeight > 0 ? replay.Info.ScreenHeight : options.WindowHeight,
-                Frames = options.Frames ?? replay.EndFrame,
+                Frames = options.Frames ?? ReplayFrames(replay, options.Headless, stderr),
             };
         }
 
@@ -132,6 +132,16 @@ public static class Program
             }
             else if (options.RecordFile is not null)
             {
+                TextWriter recording;
+                try
+                {
+                    recording = InputRecorder.OpenFile(options.RecordFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Skyroll: --record: cannot write '{options.RecordFile}': {e.Message}");
+                    return 2;
+                }
                 var info = new InputRecordingInfo
                 {
                     Seed = seed,
@@ -142,7 +152,7 @@ public static class Program
                     FrameTime = HeadlessRunner.FrameTime,
                 };
                 var inner = input;
-                input = source => recorder = InputRecorder.ToFile(inner(source), options.RecordFile, info);
+                input = source => recorder = new InputRecorder(inner(source), recording, info);
             }
 
             var clock = Stopwatch.StartNew();
@@ -154,7 +164,18 @@ public static class Program
             recorder?.Dispose();
             recorder = null;
             runtime.Settings.Save();
-            if (options.ReportFile is not null) report.Write(runtime, options.ReportFile);
+            if (options.ReportFile is not null)
+            {
+                try
+                {
+                    report.Write(runtime, options.ReportFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Skyroll: could not write the report '{options.ReportFile}': {e.Message}");
+                    if (code == 0) code = 1;
+                }
+            }
             return code;
         }
         finally
@@ -162,6 +183,14 @@ public static class Program
             recorder?.Dispose();
             report.Detach();
         }
+    }
+
+    /// <summary>The frames a replay runs without --frames: its own, but a headless run keeps its ten-minute cap.</summary>
+    internal static int ReplayFrames(ReplayInput replay, bool headless, TextWriter stderr)
+    {
+        if (!headless || replay.EndFrame <= HeadlessRunner.DefaultFrameLimit) return replay.EndFrame;
+        stderr.WriteLine($"Skyroll: the replay runs to frame {replay.EndFrame}; a headless run stops at {HeadlessRunner.DefaultFrameLimit} (give --frames for more).");
+        return HeadlessRunner.DefaultFrameLimit;
     }
 
     private static SimulatedAdSettings AdSettingsFor(DesktopOptions options) => new()
@@ -225,6 +254,7 @@ public static class Program
         report.AddSection("level", () => GameReport.Level());
         // The ball the player rolls: the stored selection and the balls owned.
         report.AddSection("ball", () => GameReport.Ball());
+        report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)

@@ -16,7 +16,7 @@ public static class CommandLineParser
     private static readonly Flag[] Flags =
     [
         new("--data-dir", "DIR", false, "folder of the stored settings and screenshots (default: $XDG_DATA_HOME/skyroll)",
-            (o, v) => o with { DataDir = v }),
+            (o, v) => o with { DataDir = string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"--data-dir: a blank folder name ('{v}') would mean the player's own folder; give a real one") : v }),
         new("--scene", "NAME", false, "scene to open (default: \"Main Menu\", also MainMenu; Level1 is classic play)", (o, v) => o with { Scene = v }),
         new("--level", "N", false, "level number to start at (1 or more)", (o, v) => o with { Level = Int("--level", v!, 1) }),
         new("--seed", "N", false, "seed of the game's random numbers", (o, v) => o with { Seed = Int("--seed", v!, int.MinValue) }),
@@ -26,11 +26,11 @@ public static class CommandLineParser
         new("--headless", null, false, "no window: frames as fast as possible, 1/60 s each", (o, _) => o with { Headless = true }),
         new("--frames", "N", false, "run N frames, then quit", (o, v) => o with { Frames = Int("--frames", v!, 1) }),
         new("--seconds", "S", false, "run S seconds of game frames, then quit", (o, v) => o with { Seconds = Seconds(v!) }),
-        new("--autopilot", "MODE", true, "let the autopilot play: finish (default) or fall", (o, v) => o with { Autopilot = v ?? "default" }),
-        new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = v }),
+        new("--autopilot", "MODE", true, "let the autopilot play: finish (default) or fall", (o, v) => o with { Autopilot = AutopilotMode(v) }),
+        new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = Output("--record", v!) }),
         new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
-        new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = v }),
-        new("--report", "FILE", false, "write a JSON summary of the run to FILE at exit", (o, v) => o with { ReportFile = v }),
+        new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = Output("--screenshot", v!) }),
+        new("--report", "FILE", false, "write a JSON summary of the run to FILE at exit", (o, v) => o with { ReportFile = Output("--report", v!) }),
         new("--services", "URL", false, "talk to this services host instead of starting one on loopback", ServicesHost),
         new("--ads", "always|never|RATIO", false, "how often the simulated advert network fills (RATIO 0 to 1)", AdsSetting),
         new("--fps", "N", false, "frame-rate cap of the window, 0 for none (default: 60)", (o, v) => o with { FrameRateCap = Int("--fps", v!, 0) }),
@@ -115,6 +115,16 @@ public static class CommandLineParser
         return n;
     }
 
+    private static string AutopilotMode(string? value) => value?.ToLowerInvariant() switch
+    {
+        null => "default",
+        "finish" or "fall" => value.ToLowerInvariant(),
+        _ => throw new CommandLineException($"--autopilot: '{value}' is not a mode (finish or fall)"),
+    };
+
+    private static string Output(string name, string value)
+        => Hosting.OutputFiles.Problem(value) is { } problem ? throw new CommandLineException($"{name}: {problem}") : value;
+
     private static double Seconds(string value)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
@@ -130,8 +140,9 @@ public static class CommandLineParser
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
             throw new CommandLineException($"--window: '{value}' is not WIDTHxHEIGHT, for example 540x960");
-        if (w < 64 || h < 64 || w > 16384 || h > 16384)
-            throw new CommandLineException($"--window: {w}x{h} is outside 64 to 16384 pixels a side");
+        const int min = Skyroll.Engine.Input.ReplayInput.MinScreenSide, max = Skyroll.Engine.Input.ReplayInput.MaxScreenSide;
+        if (w < min || h < min || w > max || h > max)
+            throw new CommandLineException($"--window: {w}x{h} is outside {min} to {max} pixels a side");
         return o with { WindowWidth = w, WindowHeight = h };
     }
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Skyroll.Engine;
 using Skyroll.Engine.Logging;
+using Skyroll.Engine.Storage;
 
 namespace Skyroll.Desktop.Hosting;
 
@@ -37,6 +39,11 @@ public sealed class RunReport
     /// <summary>Adds a named section whose value (anything JSON can serialise) is taken when the report is written.</summary>
     public void AddSection(string name, Func<object?> value) => _sections.Add((name, value));
 
+    private static readonly JsonSerializerOptions SectionOptions = new()
+    {
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
     public string ToJson(GameRuntime runtime)
     {
         using var stream = new MemoryStream();
@@ -57,7 +64,9 @@ public sealed class RunReport
                 switch (value)
                 {
                     case int i: w.WriteNumber(key, i); break;
-                    case float f: w.WriteNumber(key, f); break;
+                    case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
+                    // JSON has no NaN or infinity: the bit pattern, as the settings file holds it.
+                    case float f: w.WriteString(key, "0x" + BitConverter.SingleToUInt32Bits(f).ToString("X8")); break;
                     default: w.WriteString(key, value.ToString()); break;
                 }
             }
@@ -77,27 +86,55 @@ public sealed class RunReport
                 {
                     v = $"error: {e.Message}";
                 }
-                JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object));
+                JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object), SectionOptions);
             }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the report to a temporary file beside <paramref name="path"/> and renames it over, so a reader never sees half a report.</summary>
+    /// <summary>
+    /// Writes the report to a temporary file beside <paramref name="path"/> and renames it over, so
+    /// a reader never sees half a report. Only a regular file is ever replaced: a folder, a device
+    /// or a pipe at the path is an error. A failed write leaves no temporary file behind.
+    /// </summary>
+    /// <exception cref="IOException">The report could not be written; the message says why.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder does not let the report be written.</exception>
     public void Write(GameRuntime runtime, string path)
     {
+        // Everything that can fail before the disk is touched happens first.
+        var json = System.Text.Encoding.UTF8.GetBytes(ToJson(runtime));
         var full = Path.GetFullPath(path);
+        var temp = full + ".tmp";
+        OutputFiles.EnsureReplaceable(full);
+        OutputFiles.EnsureReplaceable(temp);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
-        using (var sw = new StreamWriter(f))
+        try
         {
-            sw.Write(ToJson(runtime));
-            sw.Flush();
-            f.Flush(true);
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                f.Write(json);
+                f.Flush(true);
+            }
+            File.Move(temp, full, true);
         }
-        File.Move(temp, full, true);
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (NativeFiles.KindOf(file) == PathKind.File) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about a folder that refuses changes.
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Skyroll.Desktop.Input;
 
 /// <summary>
 /// Input from the window: the left mouse button is the finger, arrows and WASD are the axes.
-/// The pointer is converted to framebuffer pixels with the origin at the bottom-left, y up.
+/// The pointer is converted to framebuffer pixels with the origin at the bottom-left, y up, and
+/// kept on the screen, so a recording of it always replays.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -37,7 +38,8 @@ public sealed class RaylibInputSource : IInputSource
         int screenW = Math.Max(1, Raylib.GetScreenWidth());
         int screenH = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
-        var pixel = new Vector2(mouse.X * width / screenW, mouse.Y * height / screenH);
+        // A drag that leaves the window holds at its edge, as a finger does at the edge of a phone.
+        var pixel = Vector2.Clamp(new Vector2(mouse.X * width / screenW, mouse.Y * height / screenH), Vector2.Zero, new Vector2(width, height));
         var f = new InputFrame
         {
             PointerPosition = new Vector2(pixel.X, height - pixel.Y),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Skyroll.Desktop.Rendering;
@@ -17,29 +16,7 @@ public static class SystemFont
     ];
 
     public static string? FindFile(string pattern = "DejaVu Sans:style=Bold")
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["--format=%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p is not null)
-            {
-                string file = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return file;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            // No fontconfig here: fall through to the usual places.
-        }
-        return Array.Find(KnownPaths, File.Exists);
-    }
+        => FontConfig.Match(pattern) ?? Array.Find(KnownPaths, File.Exists);
 
     /// <summary>Loads the font at <paramref name="pixelSize"/>; raylib's default font when none is found.</summary>
     public static Font Load(int pixelSize)

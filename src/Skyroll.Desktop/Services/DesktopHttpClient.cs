@@ -4,7 +4,7 @@ using Skyroll.Engine.Platform;
 namespace Skyroll.Desktop.Services;
 
 /// <summary>
-/// GET requests on <see cref="System.Net.Http.HttpClient"/> with a time-out. Requests run on
+/// GET and JSON POST requests on <see cref="System.Net.Http.HttpClient"/> with a time-out. Requests run on
 /// the thread pool; their results are handed to the game thread through the runtime's
 /// main-thread queue. Disposing cancels what is in flight; those callbacks never run.
 /// </summary>
@@ -34,10 +34,17 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public void Get(string url, Action<HttpResult> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
-        _ = Run(url, completed);
+        _ = Run(url, null, null, completed);
     }
 
-    private async Task Run(string url, Action<HttpResult> completed)
+    public void PostJson(string url, string json, string? bearerToken, Action<HttpResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(completed);
+        _ = Run(url, json, bearerToken, completed);
+    }
+
+    private async Task Run(string url, string? json, string? bearerToken, Action<HttpResult> completed)
     {
         HttpResult result;
         try
@@ -48,7 +55,10 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             }
             else
             {
-                using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _stop.Token).ConfigureAwait(false);
+                using var request = new HttpRequestMessage(json is null ? HttpMethod.Get : HttpMethod.Post, uri);
+                if (json is not null) request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+                if (bearerToken is not null) request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", bearerToken);
+                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, _stop.Token).ConfigureAwait(false);
                 string body = await response.Content.ReadAsStringAsync(_stop.Token).ConfigureAwait(false);
                 int code = (int)response.StatusCode;
                 result = response.IsSuccessStatusCode

@@ -1,5 +1,7 @@
 using Skyroll.Engine;
+using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
+using Skyroll.Services;
 
 namespace Skyroll.Desktop.Services;
 
@@ -10,9 +12,13 @@ namespace Skyroll.Desktop.Services;
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
-    private DesktopServices(ServicesHost? host, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
-        DesktopDevice device, SimulatedAdNetwork ads)
+    /// <summary>Where requests go when the in-process back end could not start: the discard port, which refuses them.</summary>
+    private static readonly Uri Nowhere = new("http://127.0.0.1:9/");
+
+    private DesktopServices(SkyrollServicesHost? host, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
+        DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig)
     {
+        RemoteConfig = remoteConfig;
         Host = host;
         Endpoints = endpoints;
         Http = http;
@@ -21,8 +27,10 @@ public sealed class DesktopServices : IDisposable
         Ads = ads;
     }
 
-    /// <summary>The in-process host, or null when another host was named.</summary>
-    public ServicesHost? Host { get; }
+    /// <summary>The in-process back end, or null when another one was named (or it could not start).</summary>
+    public SkyrollServicesHost? Host { get; }
+
+    public BackendRemoteConfig RemoteConfig { get; }
 
     public ServiceEndpoints Endpoints { get; }
 
@@ -36,14 +44,15 @@ public sealed class DesktopServices : IDisposable
 
     public static DesktopServices Install(GameRuntime runtime, DesktopServicesOptions options)
     {
-        // The game works out of the box without any outside host: connectivity, and later
-        // remote settings and analytics, talk to a host in this process unless told otherwise.
-        var host = options.ServicesAddress is null ? ServicesHost.Start() : null;
-        var endpoints = new ServiceEndpoints(options.ServicesAddress ?? host!.BaseAddress);
+        // The game works out of the box without any outside host: connectivity, remote settings
+        // and analytics talk to a back end in this process unless told otherwise.
+        var host = options.ServicesAddress is null ? StartInProcess(options.DataDirectory) : null;
+        var endpoints = new ServiceEndpoints(options.ServicesAddress ?? host?.BaseAddress ?? Nowhere);
         var http = new DesktopHttpClient(runtime.MainThread, options.HttpTimeout);
         var reachability = new DesktopReachability(options.Offline);
         var device = new DesktopDevice(options.DataDirectory, launcher: options.OpenAddresses ? null : new RecordingProcessLauncher());
         var ads = new SimulatedAdNetwork(runtime, options.Ads);
+        var remoteConfig = new BackendRemoteConfig(http, reachability, endpoints, runtime.MainThread, options.DataDirectory);
 
         runtime.SetService(endpoints);
         runtime.SetService<IHttpClient>(http);
@@ -51,7 +60,22 @@ public sealed class DesktopServices : IDisposable
         runtime.SetService<IDevice>(device);
         runtime.SetService<IAdNetwork>(ads);
         runtime.SetService(ads);
-        return new DesktopServices(host, endpoints, http, reachability, device, ads);
+        runtime.SetService<IRemoteConfigService>(remoteConfig);
+        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig);
+    }
+
+    private static SkyrollServicesHost? StartInProcess(string dataDirectory)
+    {
+        try
+        {
+            return InProcessBackend.Start(dataDirectory);
+        }
+        catch (Exception e)
+        {
+            // The game stays playable: everything that needs the back end sees no connection.
+            Log.Error($"The services back end could not start ({e.GetType().Name}: {e.Message}); the game plays as if offline.");
+            return null;
+        }
     }
 
     public void Dispose()

@@ -7,6 +7,7 @@ namespace Skyroll.Engine.Input;
 /// It stands between the runtime and the real input source and passes every frame through
 /// unchanged, writing a line only for the frames whose input differs from the frame before.
 /// Dispose it when the run ends: that writes the closing line with the last frame number.
+/// A write that fails (a full disk) ends the recording with one log line; the run goes on.
 /// </summary>
 public sealed class InputRecorder : IInputSource, IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private InputFrame _last;
     private bool _any;
     private bool _closed;
+    private bool _failed;
 
     public InputRecorder(IInputSource inner, TextWriter writer, InputRecordingInfo info, bool ownsWriter = true)
     {
@@ -23,18 +25,29 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _writer = writer;
         _ownsWriter = ownsWriter;
         Info = info;
-        _writer.WriteLine(InputRecordingFormat.HeaderLine(info));
-        _writer.WriteLine(InputRecordingFormat.ColumnsComment);
+        Write(w =>
+        {
+            w.WriteLine(InputRecordingFormat.HeaderLine(info));
+            w.WriteLine(InputRecordingFormat.ColumnsComment);
+        });
     }
 
     /// <summary>Records into a new file at <paramref name="path"/> (replacing one that is there).</summary>
     public static InputRecorder ToFile(IInputSource inner, string path, InputRecordingInfo info)
+        => new(inner, OpenFile(path), info);
+
+    /// <summary>Creates the file a recording goes to, so that a path that cannot be written fails before the run.</summary>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder does not allow it.</exception>
+    public static TextWriter OpenFile(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
-        return new InputRecorder(inner, writer, info);
+        return new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
     }
+
+    /// <summary>False once a write failed and the recording stopped.</summary>
+    public bool IsRecording => !_failed && !_closed;
 
     /// <summary>Puts a recorder in front of the runtime's current input source.</summary>
     public static InputRecorder Attach(GameRuntime runtime, TextWriter writer, InputRecordingInfo info, bool ownsWriter = true)
@@ -70,22 +83,60 @@ public sealed class InputRecorder : IInputSource, IDisposable
         if (_any && InputRecordingFormat.Same(input, _last)) return;
         _any = true;
         _last = input;
+        if (_failed) return;
         int n = InputRecordingFormat.FormatFrame(_line, frame, input);
-        _writer.Write(_line.AsSpan(0, n));
-        _writer.WriteLine();
-        LinesWritten++;
+        try
+        {
+            _writer.Write(_line.AsSpan(0, n));
+            _writer.WriteLine();
+            LinesWritten++;
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
     }
 
-    public void Flush() => _writer.Flush();
+    public void Flush() => Write(w => w.Flush());
 
     public void Dispose()
     {
         if (_closed) return;
+        Write(w =>
+        {
+            w.Write(InputRecordingFormat.EndKeyword);
+            w.Write(' ');
+            w.WriteLine(LastFrame.ToString(InputRecordingFormat.Culture));
+            w.Flush();
+        });
         _closed = true;
-        _writer.Write(InputRecordingFormat.EndKeyword);
-        _writer.Write(' ');
-        _writer.WriteLine(LastFrame.ToString(InputRecordingFormat.Culture));
-        _writer.Flush();
-        if (_ownsWriter) _writer.Dispose();
+        if (!_ownsWriter) return;
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What was buffered is lost with the recording already stopped and logged.
+        }
+    }
+
+    private void Write(Action<TextWriter> write)
+    {
+        if (_failed) return;
+        try
+        {
+            write(_writer);
+        }
+        catch (IOException e)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(IOException e)
+    {
+        _failed = true;
+        Skyroll.Engine.Logging.Log.Error($"Input recording: could not write ({e.Message}); the recording stops at frame {LastFrame}.");
     }
 }

@@ -7,10 +7,24 @@ namespace Skyroll.Engine.Input;
 /// Plays back a recording made by <see cref="InputRecorder"/>: each frame number gets exactly the
 /// input it had when recorded. Frames between two lines repeat the earlier line; frames before
 /// the first line have no input. The whole recording is read and checked up front, so a bad file
-/// fails before the run starts, naming the line.
+/// fails before the run starts, naming the line: every number must be finite, the pointer on the
+/// screen, the axes within -1 to 1, screen sizes and frame numbers within the limits a run has,
+/// and the file and its lines of a size a recording can reach.
 /// </summary>
 public sealed class ReplayInput : IInputSource
 {
+    /// <summary>The window sizes a run accepts, per side in pixels.</summary>
+    public const int MinScreenSide = 64;
+    public const int MaxScreenSide = 16384;
+
+    /// <summary>The last frame a recording may name: a day at 60 frames a second.</summary>
+    public const int MaxFrame = 24 * 60 * 60 * 60;
+
+    /// <summary>Far above any recording (a line per frame for hours); a bound for what is not one.</summary>
+    public const int MaxCharacters = 64 * 1024 * 1024;
+
+    public const int MaxLineLength = 4096;
+
     private readonly int[] _frames;
     private readonly InputFrame[] _inputs;
     private int _cursor = -1; // index of the line in effect for the last polled frame
@@ -40,7 +54,7 @@ public sealed class ReplayInput : IInputSource
     public static ReplayInput Load(string path)
     {
         using var reader = new StreamReader(path);
-        return Parse(reader, Path.GetFileName(path));
+        return Parse(reader, path);
     }
 
     public static ReplayInput Parse(string text, string sourceName = "input recording")
@@ -53,8 +67,12 @@ public sealed class ReplayInput : IInputSource
         var inputs = new List<InputFrame>();
         int? end = null;
         int lineNumber = 0;
+        // The screen the pointer must lie on: the header's, then each line's own.
+        (int Width, int Height) screen = (MaxScreenSide, MaxScreenSide);
         string? line;
-        while ((line = reader.ReadLine()) is not null)
+        var buffer = new System.Text.StringBuilder();
+        long characters = 0;
+        while ((line = ReadLine(reader, buffer, sourceName, lineNumber + 1, ref characters)) is not null)
         {
             lineNumber++;
             var text = line.Trim();
@@ -63,6 +81,7 @@ public sealed class ReplayInput : IInputSource
             if (info is null)
             {
                 info = ParseHeader(fields, sourceName, lineNumber);
+                if (info.ScreenWidth > 0) screen = (info.ScreenWidth, info.ScreenHeight);
                 continue;
             }
             if (end.HasValue) throw Error(sourceName, lineNumber, "text after the closing line");
@@ -70,12 +89,13 @@ public sealed class ReplayInput : IInputSource
             {
                 if (fields.Length != 2 || !int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out int last))
                     throw Error(sourceName, lineNumber, $"the closing line must be '{InputRecordingFormat.EndKeyword} FRAME'");
+                if (last > MaxFrame) throw Error(sourceName, lineNumber, $"the closing frame {last} is beyond the last frame a run can have ({MaxFrame})");
                 if (frames.Count > 0 && last < frames[^1])
                     throw Error(sourceName, lineNumber, $"the closing frame {last} is before the last input frame {frames[^1]}");
                 end = last;
                 continue;
             }
-            var (frame, input) = ParseFrame(fields, sourceName, lineNumber);
+            var (frame, input) = ParseFrame(fields, sourceName, lineNumber, ref screen);
             if (frames.Count > 0 && frame <= frames[^1])
                 throw Error(sourceName, lineNumber, $"frame {frame} does not come after frame {frames[^1]}");
             frames.Add(frame);
@@ -83,6 +103,24 @@ public sealed class ReplayInput : IInputSource
         }
         if (info is null) throw Error(sourceName, Math.Max(1, lineNumber), $"no '{InputRecordingFormat.Magic}' header line");
         return new ReplayInput(info, frames, inputs, end);
+    }
+
+    /// <summary>One line of at most <see cref="MaxLineLength"/> characters, within <see cref="MaxCharacters"/> in all; null at the end.</summary>
+    private static string? ReadLine(TextReader reader, System.Text.StringBuilder buffer, string source, int lineNumber, ref long characters)
+    {
+        buffer.Clear();
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (++characters > MaxCharacters)
+                throw Error(source, lineNumber, $"the file goes on beyond {MaxCharacters / (1024 * 1024)} MiB, more than any recording");
+            if (c == '\n') return buffer.ToString();
+            if (c == '\r') continue;
+            if (buffer.Length == MaxLineLength)
+                throw Error(source, lineNumber, $"the line is longer than {MaxLineLength} characters");
+            buffer.Append((char)c);
+        }
+        return buffer.Length > 0 ? buffer.ToString() : null;
     }
 
     public InputFrame Poll(int frame)
@@ -130,6 +168,9 @@ public sealed class ReplayInput : IInputSource
         {
             throw Error(source, lineNumber, $"screen '{value}' is not WIDTHxHEIGHT");
         }
+        bool unknown = w == 0 && h == 0;
+        if (!unknown && (w < MinScreenSide || h < MinScreenSide || w > MaxScreenSide || h > MaxScreenSide))
+            throw Error(source, lineNumber, $"screen {w}x{h} is outside {MinScreenSide} to {MaxScreenSide} pixels a side");
         return info with { ScreenWidth = w, ScreenHeight = h };
     }
 
@@ -139,37 +180,57 @@ public sealed class ReplayInput : IInputSource
             : throw Error(source, lineNumber, $"{name} '{value}' is not an integer");
 
     private static float HeaderFloat(string value, string name, string source, int lineNumber)
-        => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)
+        => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= 0f
             ? v
-            : throw Error(source, lineNumber, $"{name} '{value}' is not a number");
+            : throw Error(source, lineNumber, $"{name} '{value}' is not a number of zero or more");
 
-    private static (int Frame, InputFrame Input) ParseFrame(string[] f, string source, int lineNumber)
+    private static (int Frame, InputFrame Input) ParseFrame(string[] f, string source, int lineNumber, ref (int Width, int Height) screen)
     {
         if (f.Length != InputRecordingFormat.FieldCount)
             throw Error(source, lineNumber, $"expected {InputRecordingFormat.FieldCount} fields, found {f.Length}");
         int frame = Int(f[0], "frame");
+        if (frame > MaxFrame) throw Error(source, lineNumber, $"frame {frame} is beyond the last frame a run can have ({MaxFrame})");
         var input = new InputFrame
         {
-            PointerPosition = new Vector2(Float(f[1], "pointer x"), Float(f[2], "pointer y")),
             PointerHeld = Flag(f[3], "held"),
             PointerPressed = Flag(f[4], "pressed"),
             PointerReleased = Flag(f[5], "released"),
-            Horizontal = Float(f[6], "horizontal"),
-            Vertical = Float(f[7], "vertical"),
+            Horizontal = Axis(f[6], "horizontal"),
+            Vertical = Axis(f[7], "vertical"),
             KeysHeld = Hex(f[8], "keys held"),
             KeysPressed = Hex(f[9], "keys pressed"),
-            ScreenWidth = Int(f[10], "screen width"),
-            ScreenHeight = Int(f[11], "screen height"),
+            ScreenWidth = Side(f[10], "screen width"),
+            ScreenHeight = Side(f[11], "screen height"),
         };
+        if (input.ScreenWidth > 0 && input.ScreenHeight > 0) screen = (input.ScreenWidth, input.ScreenHeight);
+        input.PointerPosition = new Vector2(OnScreen(f[1], "pointer x", screen.Width), OnScreen(f[2], "pointer y", screen.Height));
         return (frame, input);
 
         int Int(string s, string what) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v)
             ? v
             : throw Error(source, lineNumber, $"{what} '{s}' is not a whole number of zero or more");
 
-        float Float(string s, string what) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)
+        int Side(string s, string what)
+        {
+            int v = Int(s, what);
+            return v <= MaxScreenSide ? v : throw Error(source, lineNumber, $"{what} {v} is above {MaxScreenSide} pixels");
+        }
+
+        float Float(string s, string what) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
             ? v
-            : throw Error(source, lineNumber, $"{what} '{s}' is not a number");
+            : throw Error(source, lineNumber, $"{what} '{s}' is not a finite number");
+
+        float Axis(string s, string what)
+        {
+            float v = Float(s, what);
+            return v is >= -1f and <= 1f ? v : throw Error(source, lineNumber, $"{what} {s} is outside -1 to 1");
+        }
+
+        float OnScreen(string s, string what, int size)
+        {
+            float v = Float(s, what);
+            return v >= 0f && v <= size ? v : throw Error(source, lineNumber, $"{what} {s} is off the screen (0 to {size} pixels)");
+        }
 
         bool Flag(string s, string what) => s switch
         {

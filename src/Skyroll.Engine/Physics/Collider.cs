@@ -31,6 +31,8 @@ public abstract class Collider : Component
     internal Vector3 MoverTargetPosition;
     internal Quaternion MoverTargetRotation;
     internal bool StepSinceCreation;
+    // The static pose was looked at for NaN since it was last placed; movers are looked at every step.
+    internal bool PoseChecked;
 
     internal bool IsRegistered => JitterBody is not null;
 
@@ -98,5 +100,6 @@ public abstract class Collider : Component
         SyncedVersion = -1;
         IsMover = false;
         StepSinceCreation = false;
+        PoseChecked = false;
     }
 }

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     internal void DispatchEvents()
     {
         if (_disposed) return;
+        DispatchFaults();
         DispatchTriggers();
         DispatchCollisions();
     }

@@ -26,8 +26,10 @@ public sealed partial class PhysicsWorld
         StepSeconds = dt;
         SyncBodiesIn(dt);
         SyncStaticsIn(dt);
+        CheckBeforeStep();
         _triggers.ClearCurrent();
-        _world.Step(dt, false);
+        StepSolver(dt);
+        CheckAfterStep();
         SyncBodiesOut();
         CollectCollisions();
         KeepSleepingTriggers();
@@ -159,6 +161,7 @@ public sealed partial class PhysicsWorld
             if (tr.Version != c.SyncedVersion)
             {
                 c.SyncedVersion = tr.Version;
+                c.PoseChecked = false;
                 if (tr.LossyScale != c.SyncedScale)
                 {
                     _scratchColliders.Add(c);

@@ -138,6 +138,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rb.PreviousPosition = tr.Position;
         rb.PreviousRotation = tr.Rotation;
+        bool sound = float.IsFinite(tr.Position.X + tr.Position.Y + tr.Position.Z)
+            && float.IsFinite(tr.Rotation.X + tr.Rotation.Y + tr.Rotation.Z + tr.Rotation.W);
+        rb.SoundPosition = sound ? tr.Position : System.Numerics.Vector3.Zero;
+        rb.SoundRotation = sound ? tr.Rotation : System.Numerics.Quaternion.Identity;
         MarkSynced(rb);
         rb.StepSinceCreation = false;
         rb.SleepSettingApplied = false;
@@ -186,6 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.SyncedScale = tr.LossyScale;
         c.IsMover = false;
         c.StepSinceCreation = false;
+        c.PoseChecked = false;
         _statics.Add(c);
     }
 

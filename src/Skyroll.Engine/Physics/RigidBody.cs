@@ -42,6 +42,9 @@ public sealed class RigidBody : Component
     internal bool StepSinceCreation;
     internal Vector3 PreviousPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity;
+    // The last pose the solver left finite: where a body that meets a NaN is put back.
+    internal Vector3 SoundPosition;
+    internal Quaternion SoundRotation = Quaternion.Identity;
     internal bool SleepSettingApplied;
     internal bool NeverSleeps;
 

@@ -13,6 +13,11 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
 
+    public MainThreadQueue() => Context = new MainThreadContext(this);
+
+    /// <summary>The synchronisation context whose continuations run here.</summary>
+    public MainThreadContext Context { get; }
+
     public int PendingCount => _pending.Count;
 
     public void Post(Action work)

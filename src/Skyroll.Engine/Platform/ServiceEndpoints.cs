@@ -1,12 +1,17 @@
 namespace Skyroll.Engine.Platform;
 
 /// <summary>
-/// Where the game's own services answer (connectivity page, later remote settings and
-/// analytics). Registered as a runtime service by the host that started or chose them.
+/// Where the game's own services answer (connectivity page, sign-in, remote settings,
+/// analytics, push registration). Registered as a runtime service by the host that started or chose them.
 /// </summary>
 public sealed class ServiceEndpoints
 {
     public const string ConnectivityCheckPath = "/generate_204";
+    public const string SignInPath = "/v1/auth/anonymous";
+    public const string RemoteConfigPath = "/v1/config";
+    public const string AnalyticsEventsPath = "/v1/analytics/events";
+    public const string PushRegisterPath = "/v1/push/register";
+    public const string QaIdsPath = "/v1/qa-ids";
 
     public ServiceEndpoints(Uri baseAddress)
     {

@@ -21,7 +21,8 @@ namespace Skyroll.Engine.Resources;
 /// the object at that path below the tree's root ("@." is the root), typed as the member needs:
 /// the object, its transform, or its first component of the member's type. "res:Path" loads a
 /// packaged resource. Problems are collected with the place they were found, never thrown: a bad
-/// member is skipped and the rest is built.
+/// member is skipped, an object with a bad field of its own (tag, layer, transform) is left out
+/// with its children, and the rest is built.
 /// </summary>
 public sealed class ObjectTreeReader
 {
@@ -40,7 +41,7 @@ public sealed class ObjectTreeReader
     /// <summary>Reads a tree as a dormant template (no callbacks run until it is instantiated).</summary>
     public SceneObject ReadTemplate(JsonElement node, string where)
     {
-        var root = Build(node, null, where);
+        var root = Build(node, null, where)!;
         ResolveReferences(root);
         return root;
     }
@@ -58,15 +59,24 @@ public sealed class ObjectTreeReader
         foreach (var e in _errors) Log.Warning($"Content {source}: {e}");
     }
 
-    private SceneObject Build(JsonElement node, Transform? parent, string where)
+    private SceneObject? Build(JsonElement node, Transform? parent, string where)
     {
         if (node.ValueKind != JsonValueKind.Object)
         {
             _errors.Add(new ContentError(where, "an object must be a JSON object"));
-            return parent is null ? SceneObject.CreateTemplate("invalid") : new SceneObject("invalid", parent);
+            return parent is null ? SceneObject.CreateTemplate("invalid") : null;
         }
         string name = node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "Object";
         where = $"{where}/{name}";
+
+        // The object's own fields are read before it exists: an object with a bad one is left out
+        // with its children, rather than built in the wrong place or with the wrong tag.
+        var fields = ReadFields(node, where);
+        if (fields.Bad && parent is not null)
+        {
+            _errors.Add(new ContentError(where, "left out because of the problems above"));
+            return null;
+        }
 
         SceneObject obj;
         if (node.TryGetProperty("prefab", out var prefabName) && prefabName.ValueKind == JsonValueKind.String)
@@ -88,39 +98,12 @@ public sealed class ObjectTreeReader
             obj = parent is null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
         }
 
-        foreach (var prop in node.EnumerateObject())
-        {
-            switch (prop.Name)
-            {
-                case "name":
-                case "prefab":
-                case "components":
-                case "children":
-                    break;
-                case "tag":
-                    obj.Tag = prop.Value.GetString() ?? "Untagged";
-                    break;
-                case "layer":
-                    obj.Layer = ReadLayer(prop.Value, where);
-                    break;
-                case "active":
-                    obj.SetActiveRaw(prop.Value.ValueKind == JsonValueKind.True);
-                    break;
-                case "position":
-                    if (ReadVector(prop.Value, where + ".position") is { } p) obj.Transform.LocalPosition = p;
-                    break;
-                case "rotation":
-                    if (ReadVector(prop.Value, where + ".rotation") is { } r) obj.Transform.LocalRotation = MathUtil.Euler(r);
-                    break;
-                case "scale":
-                    if (prop.Value.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3(prop.Value.GetSingle());
-                    else if (ReadVector(prop.Value, where + ".scale") is { } s) obj.Transform.LocalScale = s;
-                    break;
-                default:
-                    if (!prop.Name.StartsWith('_')) _errors.Add(new ContentError(where, $"unknown object field '{prop.Name}'"));
-                    break;
-            }
-        }
+        if (fields.Tag is { } tag) obj.Tag = tag;
+        if (fields.Layer is { } layer) obj.Layer = layer;
+        if (fields.Active is { } active) obj.SetActiveRaw(active);
+        if (fields.Position is { } position) obj.Transform.LocalPosition = position;
+        if (fields.Rotation is { } rotation) obj.Transform.LocalRotation = rotation;
+        if (fields.Scale is { } scale) obj.Transform.LocalScale = scale;
 
         if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
         {
@@ -133,6 +116,72 @@ public sealed class ObjectTreeReader
         return obj;
     }
 
+    private struct ObjectFields
+    {
+        public bool Bad;
+        public string? Tag;
+        public int? Layer;
+        public bool? Active;
+        public Vector3? Position;
+        public Quaternion? Rotation;
+        public Vector3? Scale;
+    }
+
+    private ObjectFields ReadFields(JsonElement node, string where)
+    {
+        var f = new ObjectFields();
+        int before = _errors.Count;
+        foreach (var prop in node.EnumerateObject())
+        {
+            var v = prop.Value;
+            switch (prop.Name)
+            {
+                case "name":
+                case "prefab":
+                case "components":
+                case "children":
+                    break;
+                case "tag":
+                    if (v.ValueKind == JsonValueKind.String) f.Tag = v.GetString();
+                    else _errors.Add(new ContentError(where + ".tag", $"expected a tag name, found {ValueConverter.Describe(v)}"));
+                    break;
+                case "layer":
+                    f.Layer = ReadLayer(v, where + ".layer");
+                    break;
+                case "active":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) f.Active = v.ValueKind == JsonValueKind.True;
+                    else _errors.Add(new ContentError(where + ".active", $"expected true or false, found {ValueConverter.Describe(v)}"));
+                    break;
+                case "position":
+                    f.Position = ReadVector(v, where + ".position");
+                    break;
+                case "rotation":
+                    if (ReadVector(v, where + ".rotation") is { } r) f.Rotation = MathUtil.Euler(r);
+                    break;
+                case "scale":
+                    if (v.ValueKind == JsonValueKind.Number)
+                    {
+                        if (ValueConverter.Convert(v, typeof(float), out var problem) is float s && problem is null) f.Scale = new Vector3(s);
+                        else _errors.Add(new ContentError(where + ".scale", problem!));
+                    }
+                    else
+                    {
+                        f.Scale = ReadVector(v, where + ".scale");
+                    }
+                    break;
+                default:
+                    if (!prop.Name.StartsWith('_')) _errors.Add(new ContentError(where, $"unknown object field '{prop.Name}'"));
+                    break;
+            }
+        }
+        // An unknown field is a warning about the file, not a reason to leave the object out.
+        for (int i = before; i < _errors.Count; i++)
+        {
+            if (!_errors[i].Message.StartsWith("unknown object field", StringComparison.Ordinal)) f.Bad = true;
+        }
+        return f;
+    }
+
     private static SceneObject InstantiateDormant(SceneObject template, Transform? parent)
     {
         // A copy that stays dormant: instantiate under a dormant holder, then move it.
@@ -143,15 +192,25 @@ public sealed class ObjectTreeReader
         return copy;
     }
 
-    private int ReadLayer(JsonElement e, string where)
+    private int? ReadLayer(JsonElement e, string where)
     {
-        if (e.ValueKind == JsonValueKind.Number) return Math.Clamp(e.GetInt32(), 0, 31);
-        var name = e.GetString() ?? "";
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (e.TryGetInt32(out int n) && n >= 0 && n < LayerMask.LayerCount) return n;
+            _errors.Add(new ContentError(where, $"layer {e.GetRawText()} is not a whole number from 0 to {LayerMask.LayerCount - 1}"));
+            return null;
+        }
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            _errors.Add(new ContentError(where, $"expected a layer name or number, found {ValueConverter.Describe(e)}"));
+            return null;
+        }
+        var name = e.GetString()!;
         int layer = LayerMask.NameToLayer(name);
         if (layer < 0)
         {
             _errors.Add(new ContentError(where, $"unknown layer '{name}'"));
-            return 0;
+            return null;
         }
         return layer;
     }

@@ -29,8 +29,10 @@ internal static class ValueConverter
         {
             return ConvertCore(e, type, ref problem);
         }
-        catch (Exception ex) when (Unwrap(ex) is FormatException or InvalidOperationException or OverflowException or JsonException or ArgumentException)
+        catch (Exception ex) when (Unwrap(ex) is FormatException or InvalidOperationException or OverflowException or JsonException
+            or ArgumentException or NotSupportedException or KeyNotFoundException or IndexOutOfRangeException or NullReferenceException)
         {
+            // A type's own Parse or the JSON serializer may refuse in any of these ways: each is the value's fault.
             problem = $"cannot read {Describe(e)} as {type.Name}: {Unwrap(ex).Message}";
             return null;
         }
@@ -47,9 +49,15 @@ internal static class ValueConverter
             if (e.ValueKind == JsonValueKind.Null) return null;
             type = nullable;
         }
-        if (type == typeof(float)) return e.GetSingle();
+        if (type == typeof(float)) return Finite(e, ref problem);
         if (type == typeof(int)) return e.GetInt32();
-        if (type == typeof(double)) return e.GetDouble();
+        if (type == typeof(double))
+        {
+            double d = e.GetDouble();
+            if (double.IsFinite(d)) return d;
+            problem = $"{e.GetRawText()} is not a finite number";
+            return null;
+        }
         if (type == typeof(long)) return e.GetInt64();
         if (type == typeof(bool)) return e.GetBoolean();
         if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? null : e.GetString();
@@ -127,7 +135,13 @@ internal static class ValueConverter
                 problem = $"a curve key is [time, value] or [time, value, in, out], found {Describe(k)}";
                 return null;
             }
-            var f = k.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+            var f = new float[k.GetArrayLength()];
+            int j = 0;
+            foreach (var x in k.EnumerateArray())
+            {
+                if (Finite(x, ref problem) is not float value) return null;
+                f[j++] = value;
+            }
             keys.Add(f.Length == 2 ? new Keyframe(f[0], f[1]) : new Keyframe(f[0], f[1], f[2], f[3]));
         }
         return new AnimationCurve(keys.ToArray());
@@ -142,8 +156,21 @@ internal static class ValueConverter
         }
         var result = new float[n];
         int i = 0;
-        foreach (var x in e.EnumerateArray()) result[i++] = x.GetSingle();
+        foreach (var x in e.EnumerateArray())
+        {
+            if (Finite(x, ref problem) is not float f) return null;
+            result[i++] = f;
+        }
         return result;
+    }
+
+    /// <summary>A number that fits a float: 1e39 would become infinity, and infinity puts NaN into physics.</summary>
+    private static float? Finite(JsonElement e, ref string? problem)
+    {
+        float f = e.GetSingle();
+        if (float.IsFinite(f)) return f;
+        problem = $"{e.GetRawText()} is not a finite number";
+        return null;
     }
 
     public static string Describe(JsonElement e) => e.ValueKind switch

@@ -9,10 +9,13 @@ namespace Skyroll.Engine.Storage;
 /// Stored settings kept in one file of the player's data folder.
 ///
 /// A save never leaves a half-written settings file behind: the new content goes to a temporary
-/// file that is flushed to the disk, the current file becomes the backup, and the temporary file
-/// is renamed into place. Loading tries the settings file, then a completed temporary file (a
-/// crash between the two renames leaves only that and the backup), then the backup, then starts
-/// empty; each fallback writes one log line naming the file and why it was passed over.
+/// file that is flushed to the disk, the current file becomes the backup, the temporary file is
+/// renamed into place and the folder is flushed, so the renames survive a power cut too. At every
+/// instant one complete copy of the newest saved values exists. Loading tries the settings file,
+/// then a completed temporary file (a crash between the two renames, or during the very first
+/// save, leaves the newest values only there; it is moved into place before anything else is
+/// written), then the backup, then starts empty; each fallback writes one log line naming the
+/// file and why it was passed over.
 ///
 /// The host calls <see cref="Tick"/> every frame with real seconds so that changes reach the disk
 /// within <see cref="AutoSaveInterval"/>, and <see cref="ISettingsStore.Save"/> on quit.
@@ -27,8 +30,18 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private bool _mainFileTrusted;
     private string? _lastSaveError;
 
-    public FileSettingsStore(string dataFolder)
+    // The recovered temporary file could not be moved into place at load: it is the only copy of
+    // the loaded values, so no save may reopen it until it is.
+    private bool _tempIsOnlyCopy;
+
+    public FileSettingsStore(string dataFolder) : this(dataFolder, NativeFiles.FlushFolder)
     {
+    }
+
+    /// <param name="flushFolder">Makes the folder's renames durable; tests watch it.</param>
+    internal FileSettingsStore(string dataFolder, Action<string> flushFolder)
+    {
+        _flushFolder = flushFolder;
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         DataFolder = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
@@ -37,6 +50,8 @@ public sealed class FileSettingsStore : MemorySettingsStore
         CorruptPath = FilePath + ".corrupt";
         Load();
     }
+
+    private readonly Action<string> _flushFolder;
 
     public string DataFolder { get; }
 
@@ -76,6 +91,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
         try
         {
             Directory.CreateDirectory(DataFolder);
+            if (_tempIsOnlyCopy) PutRecoveredTempInPlace();
             Serialize();
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -89,6 +105,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             }
             File.Move(TempPath, FilePath, overwrite: true);
             _mainFileTrusted = true;
+            _flushFolder(DataFolder);
             _lastSaveError = null;
             IsDirty = false;
         }
@@ -109,19 +126,31 @@ public sealed class FileSettingsStore : MemorySettingsStore
             return;
         }
         bool mainExists = reason is not null;
-        bool backupExists = File.Exists(BackupPath);
-        if (!mainExists && !backupExists)
-        {
-            // A fresh install, or a crash before the first save completed.
-            return;
-        }
 
-        // A crash after the old file became the backup but before the rename leaves the newest
-        // complete values in the temporary file.
+        // A complete temporary file holds the newest values: a save died after flushing it but
+        // before renaming it into place (between the renames, or in the very first save).
         if (!mainExists && TryRead(TempPath, out _))
         {
             Log.Warning($"Stored settings: '{FilePath}' is missing; recovered the completed write '{TempPath}'.");
-            Recovered(TempPath);
+            LoadedFrom = TempPath;
+            _tempIsOnlyCopy = true;
+            try
+            {
+                PutRecoveredTempInPlace();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Retried by the next save, which writes nothing before it succeeds.
+                Log.Error($"Stored settings: could not move '{TempPath}' into place: {e.Message}");
+                IsDirty = true;
+            }
+            return;
+        }
+
+        bool backupExists = File.Exists(BackupPath);
+        if (!mainExists && !backupExists)
+        {
+            // A fresh install, or a crash before the first save flushed its temporary file.
             return;
         }
 
@@ -129,7 +158,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
         if (TryRead(BackupPath, out var backupReason))
         {
             Log.Warning($"Stored settings: '{FilePath}' is unusable ({mainReason}); loaded the backup '{BackupPath}'.");
-            Recovered(BackupPath);
+            LoadedFrom = BackupPath;
+            // Written back soon, so the settings file is whole again before anything else goes wrong.
+            IsDirty = true;
             return;
         }
 
@@ -138,11 +169,13 @@ public sealed class FileSettingsStore : MemorySettingsStore
         IsDirty = true;
     }
 
-    private void Recovered(string path)
+    /// <summary>Renames the recovered temporary file to the settings file; the backup stays as it is.</summary>
+    private void PutRecoveredTempInPlace()
     {
-        LoadedFrom = path;
-        // Written back soon, so the settings file is whole again before anything else goes wrong.
-        IsDirty = true;
+        File.Move(TempPath, FilePath, overwrite: false);
+        _tempIsOnlyCopy = false;
+        _mainFileTrusted = true;
+        _flushFolder(DataFolder);
     }
 
     /// <summary>Reads <paramref name="path"/> into the store; on failure the store is left empty and

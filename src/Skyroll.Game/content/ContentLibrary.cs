@@ -19,6 +19,8 @@ public sealed partial class ContentLibrary : IResourceProvider
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly List<(string Prefix, Func<string, object?> Read)> _readers = new();
     private readonly List<ContentError> _problems = new();
+    // The trees being read right now, outermost first: a prefab met again among them includes itself.
+    private readonly List<string> _reading = new();
 
     public ContentLibrary(string root, ResourceLibrary resources)
     {
@@ -41,21 +43,34 @@ public sealed partial class ContentLibrary : IResourceProvider
     /// <summary>Level templates numbered from 1 without a gap (Level1.json, Level2.json, ...) under <paramref name="contentRoot"/>.</summary>
     public static int CountLevelTemplates(string contentRoot)
     {
-        var dir = Path.Combine(contentRoot, "levels");
-        if (!Directory.Exists(dir)) return 0;
-        var numbers = new HashSet<int>();
-        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
-        {
-            var m = LevelFile().Match(Path.GetFileName(f));
-            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-        }
+        var numbers = LevelTemplateNumbers(contentRoot);
         int n = 0;
-        while (numbers.Contains(n + 1)) n++;
+        while (n < numbers.Count && numbers[n] == n + 1) n++;
         if (n < numbers.Count) Log.Warning($"Level templates are numbered with a gap after Level{n}; only the first {n} are played in order.");
         return n;
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"^Level(\d+)\.json$")]
+    /// <summary>
+    /// The numbers of the level template files, in order. Only "Level" + a number from 1 to
+    /// 999999 in ASCII digits, without a leading zero, + ".json" is a template name: any other
+    /// file that starts like one is passed over with a log line.
+    /// </summary>
+    public static List<int> LevelTemplateNumbers(string contentRoot)
+    {
+        var dir = Path.Combine(contentRoot, "levels");
+        var numbers = new SortedSet<int>();
+        if (!Directory.Exists(dir)) return new List<int>();
+        foreach (var f in Directory.GetFiles(dir, "Level*.json"))
+        {
+            var name = Path.GetFileName(f);
+            var m = LevelFile().Match(name);
+            if (m.Success) numbers.Add(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            else Log.Warning($"Level templates: '{name}' is not a template name (Level1.json, Level2.json, ...); it is ignored.");
+        }
+        return numbers.ToList();
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^Level([1-9][0-9]{0,5})\.json$", System.Text.RegularExpressions.RegexOptions.CultureInvariant)]
     private static partial System.Text.RegularExpressions.Regex LevelFile();
 
     /// <summary>Reads paths that start with <paramref name="prefix"/> with a reader of its own.</summary>
@@ -81,8 +96,28 @@ public sealed partial class ContentLibrary : IResourceProvider
                 return asset;
             }
         }
+        int cycle = _reading.IndexOf(path);
+        if (cycle >= 0)
+        {
+            var files = _reading.Skip(cycle).Append(path).Select(p => Path.GetRelativePath(_root, FileFor(p)).Replace('\\', '/'));
+            var error = new ContentError(path, $"prefab \"{path}\" includes itself: {string.Join(" -> ", files)}");
+            Log.Error($"Content {error}");
+            _problems.Add(error);
+            return null;
+        }
         var file = FileFor(path);
-        if (File.Exists(file)) asset = ReadTree(file, path);
+        if (File.Exists(file))
+        {
+            _reading.Add(path);
+            try
+            {
+                asset = ReadTree(file, path);
+            }
+            finally
+            {
+                _reading.RemoveAt(_reading.Count - 1);
+            }
+        }
         _loaded[path] = asset;
         return asset;
     }

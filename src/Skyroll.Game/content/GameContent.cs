@@ -12,6 +12,8 @@ public static class GameContent
         runtime.Resources.AddProvider(library);
         runtime.Resources.AddProvider(new Gameplay.DuckFrames());
         runtime.SetService(library);
+        // The remote settings holder is part of the content: its shipped values are there from the start.
+        Services.Tarnis_RC_Vars.Of(runtime);
         return library;
     }
 

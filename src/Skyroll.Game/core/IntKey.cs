@@ -11,10 +11,13 @@ public readonly record struct IntKey(string Name, int Default = 0)
     public bool Exists => StoredSettings.HasKey(Name);
     public void Delete() => StoredSettings.DeleteKey(Name);
 
-    /// <summary>Adds <paramref name="delta"/> to the stored value (absent counts as the default).</summary>
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the stored value (absent counts as the default). The sum
+    /// stops at the ends of the 32-bit range: a balance that wrapped would turn a rich player broke.
+    /// </summary>
     public int Add(int delta)
     {
-        int v = Get() + delta;
+        int v = (int)Math.Clamp((long)Get() + delta, int.MinValue, int.MaxValue);
         Set(v);
         return v;
     }

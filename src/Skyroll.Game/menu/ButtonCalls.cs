@@ -47,16 +47,16 @@ public sealed class ButtonCalls : Component
         if (_bound is not null) GetComponent<Button>()?.OnClick.RemoveListener(_bound);
     }
 
-    private Action? Resolve(string spec)
+    private Action? Resolve(string entry)
     {
         if (!target)
         {
             Log.Warning($"Button calls on '{Name}': no target object.");
             return null;
         }
-        if (Find(spec) is not var (component, method, args))
+        if (Find(entry) is not var (component, method, args))
         {
-            Log.Warning($"Button calls on '{Name}': {spec} not found on '{target!.Name}'.");
+            Log.Warning($"Button calls on '{Name}': {entry} not found on '{target!.Name}'.");
             return null;
         }
         return () =>
@@ -65,11 +65,11 @@ public sealed class ButtonCalls : Component
         };
     }
 
-    private (Component Component, MethodInfo Method, object?[]? Args)? Find(string spec)
+    private (Component Component, MethodInfo Method, object?[]? Args)? Find(string entry)
     {
         if (!target) return null;
         string? argument = null;
-        var text = spec.Trim();
+        var text = entry.Trim();
         int open = text.IndexOf('(');
         if (open > 0 && text.EndsWith(')'))
         {

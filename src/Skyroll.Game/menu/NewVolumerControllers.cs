@@ -20,7 +20,6 @@ namespace Skyroll.Game.Menu;
 /// </summary>
 public sealed class NewVolumerControllers : Component
 {
-    public const string RemoteSwitchKey = "use_music_and_sfx";
     public const float DefaultMusicVolume = 0.5f;
 
     public Slider? MusicSlider;
@@ -35,7 +34,7 @@ public sealed class NewVolumerControllers : Component
 
     /// <summary>
     /// The remote switch for music and effects, set on this player by whoever reads the remote
-    /// settings; a remote value of "use_music_and_sfx" on the runtime wins. Until then audio is on.
+    /// settings; the remote settings holder's "use_music_and_sfx" applies as well. Until then audio is on.
     /// </summary>
     public bool UseMusicAndSfx = true;
 
@@ -147,7 +146,8 @@ public sealed class NewVolumerControllers : Component
     /// <summary>Applies the remote switch; false silences music, effects and the rolling sound.</summary>
     public bool check_music_sfx_enabled()
     {
-        bool on = RemoteSwitch();
+        // The remote settings holder says whether this game has music and effects at all.
+        bool on = UseMusicAndSfx && (Runtime.GetService<Tarnis_RC_Vars>()?.use_music_and_sfx ?? true);
         Log.Info("CHECK MUSIC : " + on);
         if (on)
         {
@@ -323,15 +323,6 @@ public sealed class NewVolumerControllers : Component
     // Switching back on restores the last volume set above the minimum, or the scene's volume
     // when there is none, never a silence that the switch could not leave again.
     private static float Restorable(float stored, float minimum, float fallback) => stored > minimum ? stored : fallback;
-
-    private bool RemoteSwitch()
-    {
-        var text = Runtime.GetService<IRemoteValues>()?.GetValue(RemoteSwitchKey);
-        if (text is null) return UseMusicAndSfx;
-        if (bool.TryParse(text.Trim(), out bool on)) return on;
-        Log.Warning($"Remote setting {RemoteSwitchKey} is \"{text}\", not true or false; it is not applied.");
-        return UseMusicAndSfx;
-    }
 
     // The controls call the handlers from their own change events, as the settings panel expects.
     private void BindControls()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Scenes;
 using Skyroll.Engine.UI;
@@ -55,15 +56,26 @@ public static class PanelsDemoScene
 
     private static void BuildPanel(Transform canvas, PanelLayout panel)
     {
-        var root = Ensure(canvas, panel.RootPath["Canvas/".Length..]);
+        if (BelowCanvas(panel.RootPath, panel.Name) is not { } rootPath) return;
+        var root = Ensure(canvas, rootPath);
         root.Stretch();
         root.SceneObject.SetActive(false);
         int buttons = 0;
         foreach (var element in panel.Elements)
         {
-            var rt = Ensure(canvas, element.TargetPath["Canvas/".Length..]);
+            if (BelowCanvas(element.TargetPath, panel.Name) is not { } path) continue;
+            var rt = Ensure(canvas, path);
             Dress(rt, panel.Name, element, rt.Name.EndsWith("Button", StringComparison.Ordinal) ? buttons++ : 0);
         }
+    }
+
+    /// <summary>The part of a path below the gallery's one canvas; null, with a line, for a path elsewhere.</summary>
+    internal static string? BelowCanvas(string path, string panel)
+    {
+        const string canvas = "Canvas/";
+        if (path.StartsWith(canvas, StringComparison.Ordinal) && path.Length > canvas.Length) return path[canvas.Length..];
+        Log.Warning($"Panels gallery: \"{path}\" of {panel} is not below \"Canvas\"; it is not shown.");
+        return null;
     }
 
     /// <summary>The element at a path below the canvas, made with its parents when missing.</summary>

@@ -17,6 +17,12 @@ public sealed class AdManager : Component, IFixedUpdatable
 {
     public const string Placement = "default";
 
+    /// <summary>
+    /// Sent when a rewarded video ends without its reward, so the services' dashboard can set
+    /// videos closed early against the rewards paid ("Reward_Received").
+    /// </summary>
+    public const string RewardedClosedEarlyEvent = "rewarded_video_closed_early";
+
     /// <summary>Fired when a requested advert cannot be shown now; wired in the scene.</summary>
     public EventList _onAdNotAvailable = new();
 
@@ -70,6 +76,7 @@ public sealed class AdManager : Component, IFixedUpdatable
             {
                 Log.Info("CHECK RV AVAILABLE : " + success);
                 if (success) grant();
+                else AnalyticsEvents.LogEvent(RewardedClosedEarlyEvent);
             });
             return;
         }

@@ -12,6 +12,26 @@ namespace Skyroll.Game.Startup;
 /// </summary>
 public static class GameReport
 {
+    /// <summary>How the launch's remote settings went: the answer's origin, the cohort and the stored A/B test.</summary>
+    public static Dictionary<string, object?>? RemoteSettings()
+    {
+        var loader = Services.Tarnis_RC.Instance;
+        if (loader is null) return null;
+        return new Dictionary<string, object?>
+        {
+            ["initialized"] = loader.isInitialized,
+            ["origin"] = loader.AnswerOrigin switch
+            {
+                Skyroll.Engine.Platform.ConfigOrigin.Remote => "network",
+                Skyroll.Engine.Platform.ConfigOrigin.Cached => "cache",
+                Skyroll.Engine.Platform.ConfigOrigin.Default => "defaults",
+                _ => null,
+            },
+            ["cohort"] = loader.user_cohort,
+            ["abTest"] = StoredKeys.CurrentAbTest.Exists ? StoredKeys.CurrentAbTest.Get() : null,
+        };
+    }
+
     /// <summary>The classic level being played, or null when no level controller is alive.</summary>
     public static Dictionary<string, object?>? Level()
     {

@@ -39,7 +39,7 @@ public static class GameRoot
     /// <summary>
     /// Installs the game on <paramref name="runtime"/>: object layers, the content library on
     /// <paramref name="contentRoot"/> (the content folder when null), the sounds, the scenes and the
-    /// long-lived service objects (connection detector, advert facade).
+    /// long-lived service objects (connection detector, advert facade, remote settings loader).
     /// </summary>
     public static ContentLibrary Compose(GameRuntime runtime, string? contentRoot = null)
     {

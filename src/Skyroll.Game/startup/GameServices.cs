@@ -5,8 +5,9 @@ using Skyroll.Game.Services;
 namespace Skyroll.Game.Startup;
 
 /// <summary>
-/// The long-lived service objects every interactive scene relies on: the connection detector
-/// and the advert facade. Made once by the composition root; they survive scene loads.
+/// The long-lived service objects every interactive scene relies on: the connection detector,
+/// the advert facade and the remote settings loader. Made once by the composition root; they
+/// survive scene loads.
 /// </summary>
 public static class GameServices
 {
@@ -21,6 +22,7 @@ public static class GameServices
         // Service objects claim their access points when created.
         services.AddComponent<ConnectionDetector>()._networkCheckDelay = NetworkCheckDelay;
         services.AddComponent<AdManager>();
+        services.AddComponent<Tarnis_RC>();
         SceneObject.DontDestroyOnLoad(services);
     }
 }

@@ -21,7 +21,8 @@ public sealed class CommandLineParserTests
         { ["--seconds", "2.5"], new DesktopOptions { Seconds = 2.5 } },
         { ["--autopilot"], new DesktopOptions { Autopilot = "default" } },
         { ["--autopilot", "--headless"], new DesktopOptions { Autopilot = "default", Headless = true } },
-        { ["--autopilot", "careful"], new DesktopOptions { Autopilot = "careful" } },
+        { ["--autopilot", "fall"], new DesktopOptions { Autopilot = "fall" } },
+        { ["--autopilot=Finish"], new DesktopOptions { Autopilot = "finish" } },
         { ["--record", "in.rec"], new DesktopOptions { RecordFile = "in.rec" } },
         { ["--replay", "in.rec"], new DesktopOptions { ReplayFile = "in.rec" } },
         { ["--screenshot", "a.png"], new DesktopOptions { ScreenshotFile = "a.png" } },
@@ -61,6 +62,10 @@ public sealed class CommandLineParserTests
     [InlineData("either --frames or --seconds", "--frames", "10", "--seconds", "1")]
     [InlineData("either --record or --replay", "--record", "a", "--replay", "b")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--data-dir: a blank folder name", "--data-dir", " ")]
+    [InlineData("--data-dir: a blank folder name", "--data-dir=\t")]
+    [InlineData("--autopilot: 'xyz' is not a mode (finish or fall)", "--autopilot", "xyz")]
+    [InlineData("--autopilot: 'falls' is not a mode", "--autopilot=falls")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(args));

@@ -38,6 +38,57 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0x7F800000")]
+    [InlineData("0xFF800000")]
+    [InlineData("0x7FC00000")]
+    public void A_stored_float_that_JSON_cannot_hold_is_reported_by_its_bits(string bits)
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $"{{\"format\":1,\"int\":{{\"level\":2}},\"float\":{{\"giftBox\":\"{bits}\",\"SFXSlider\":0.5}},\"string\":{{}}}}");
+        var report = Path.Combine(_dir, "report.json");
+        for (int run = 0; run < 2; run++)
+        {
+            var (code, _, err) = Run("--headless", "--frames", "5", "--data-dir", data, "--report", report);
+            Assert.True(code == 0, err);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var settings = json.RootElement.GetProperty("settings");
+            Assert.Equal(bits, settings.GetProperty("giftBox").GetString());
+            Assert.Equal(0.5, settings.GetProperty("SFXSlider").GetDouble());
+            Assert.False(File.Exists(report + ".tmp"));
+        }
+    }
+
+    [Theory]
+    [InlineData("1 0 0 0 0 0 NaN 0 0 0 0 0", "line 3: horizontal 'NaN' is not a finite number")]
+    [InlineData("1 Infinity 5 1 1 0 0 0 0 0 0 0", "line 3: pointer x 'Infinity' is not a finite number")]
+    [InlineData("1 5 1e39 1 1 0 0 0 0 0 0 0", "line 3: pointer y '1e39' is not a finite number")]
+    [InlineData("1 5 5 0 0 0 0 0 0 0 2147483647 2147483647", "line 3: screen width 2147483647 is above")]
+    [InlineData("end 2147483647", "line 3: the closing frame 2147483647 is beyond")]
+    public void A_hostile_replay_is_refused_with_one_line_naming_the_file_and_line(string line, string message)
+    {
+        var file = Path.Combine(_dir, "bad.rec");
+        File.WriteAllText(file, "skyroll-input 1 seed=3 scene=Level1 level=1 screen=540x960 frameTime=0.016666668\n# columns\n" + line + "\n");
+        var (code, stdout, err) = Run("--headless", "--replay", file, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"Skyroll: cannot replay: {file} {message}", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData(600, true, 600, false)]
+    [InlineData(HeadlessRunner.DefaultFrameLimit + 1, true, HeadlessRunner.DefaultFrameLimit, true)]
+    [InlineData(HeadlessRunner.DefaultFrameLimit + 1, false, HeadlessRunner.DefaultFrameLimit + 1, false)]
+    public void A_headless_replay_keeps_the_ten_minute_cap(int end, bool headless, int frames, bool said)
+    {
+        var replay = Skyroll.Engine.Input.ReplayInput.Parse($"skyroll-input 1\nend {end}\n");
+        var err = new StringWriter();
+        Assert.Equal(frames, Program.ReplayFrames(replay, headless, err));
+        Assert.Equal(said, err.ToString().Contains("--frames"));
+    }
+
+    [Theory]
     [InlineData("Main Menu")]
     [InlineData("MainMenu")]
     public void The_autopilot_goes_from_the_menu_into_the_level_and_on_to_the_next_and_the_report_shows_the_road(string sceneName)
@@ -61,6 +112,22 @@ public sealed class ProgramTests : IDisposable
         // Started at 18:30, the run chose night: the stored choice is real-time mode.
         Assert.Equal(1, root.GetProperty("settings").GetProperty("NaturalMode").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+    }
+
+    [Fact]
+    public void An_offline_run_reports_its_remote_settings_from_the_defaults_and_keeps_its_back_end_in_the_data_folder()
+    {
+        var report = Path.Combine(_dir, "offline.json");
+        string data = Path.Combine(_dir, "data");
+        var (code, _, err) = Run("--headless", "--frames", "30", "--offline", "--data-dir", data, "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var remote = json.RootElement.GetProperty("remoteSettings");
+        Assert.True(remote.GetProperty("initialized").GetBoolean());
+        Assert.Equal("defaults", remote.GetProperty("origin").GetString());
+        Assert.Equal("non_configured_orvel", remote.GetProperty("cohort").GetString());
+        Assert.Equal(JsonValueKind.Null, remote.GetProperty("abTest").ValueKind);
+        Assert.True(File.Exists(Path.Combine(data, Skyroll.Desktop.Services.InProcessBackend.DatabaseFileName)));
     }
 
     [Fact]

@@ -12,13 +12,21 @@ public sealed class DesktopHttpClientTests
     [Theory]
     [InlineData("ping", null, 200, "ok")]
     [InlineData("generate_204", null, 204, "")]
-    [InlineData("nothing-here", "HTTP/1.1 404 Not Found", 404, "not found")]
+    [InlineData("nothing-here", "HTTP/1.1 404 Not Found", 404, "")]
     public void Answers_arrive_on_the_game_thread_inside_a_frame(string path, string? error, int status, string body)
     {
-        using var host = ServicesHost.Start();
-        var result = Fetch(new Uri(host.BaseAddress, path).ToString(), TimeSpan.FromSeconds(5), out int thread);
-        Assert.Equal(new HttpResult(error, status, body), result);
-        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        string folder = Path.Combine(Path.GetTempPath(), "skyroll-http-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = InProcessBackend.Start(folder);
+            var result = Fetch(new Uri(host.BaseAddress, path).ToString(), TimeSpan.FromSeconds(5), out int thread);
+            Assert.Equal(new HttpResult(error, status, body), result);
+            Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

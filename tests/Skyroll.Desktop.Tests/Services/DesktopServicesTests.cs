@@ -30,7 +30,9 @@ public sealed class DesktopServicesTests : IDisposable
             port = services.Host!.Port;
             var detector = new SceneObject("Services").AddComponent<ConnectionDetector>();
             var limit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-            while (!detector.Available && DateTime.UtcNow < limit && runtime.Time.Time < 3f)
+            // Online, the first answer of a cold back end may take a while on a busy machine: wait
+            // for it by the clock. Offline, three seconds of game time show that none comes.
+            while (!detector.Available && DateTime.UtcNow < limit && (expectAvailable || runtime.Time.Time < 3f))
             {
                 Thread.Sleep(2);
                 runtime.Step(0.02f);

@@ -25,7 +25,8 @@ public sealed class LoopbackFixture : IDisposable
         Runtime = new GameRuntime(new RuntimeOptions());
         _sink = e => Log.Add(e);
         Engine.Logging.Log.AddSink(_sink);
-        Host = ServicesHost.Start();
+        Folder = Path.Combine(Path.GetTempPath(), "skyroll-loopback-" + Guid.NewGuid().ToString("N"));
+        Host = InProcessBackend.Start(Folder);
         Http = new DesktopHttpClient(Runtime.MainThread, TimeSpan.FromSeconds(5));
         Recorder = new RecordingHttpClient(Http, Runtime);
         Reachability = new FakeReachability(reachability);
@@ -41,7 +42,9 @@ public sealed class LoopbackFixture : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public ServicesHost Host { get; }
+    public string Folder { get; }
+
+    public Skyroll.Services.SkyrollServicesHost Host { get; }
 
     public DesktopHttpClient Http { get; }
 
@@ -77,5 +80,12 @@ public sealed class LoopbackFixture : IDisposable
         Http.Dispose();
         Host.Dispose();
         Runtime.Dispose();
+        try
+        {
+            Directory.Delete(Folder, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

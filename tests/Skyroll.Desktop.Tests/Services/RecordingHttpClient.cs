@@ -19,4 +19,17 @@ public sealed class RecordingHttpClient(IHttpClient inner, GameRuntime runtime) 
             completed(r);
         });
     }
+
+    public List<(string Url, string Body, string? Token)> Posts { get; } = new();
+
+    public void PostJson(string url, string json, string? bearerToken, Action<HttpResult> completed)
+    {
+        Sent.Add((url, runtime.Time.Time, runtime.Time.FrameCount));
+        Posts.Add((url, json, bearerToken));
+        inner.PostJson(url, json, bearerToken, r =>
+        {
+            Answered.Add((r, runtime.Time.Time, runtime.Time.FrameCount));
+            completed(r);
+        });
+    }
 }

@@ -94,7 +94,7 @@ public sealed class InputReplayTests
             3 10.5 20 1 1 0 0 0 0 0 0 0
             7 -0 1E-45 0 0 1 -1 0.33333334 A 2 1080 1920
 
-            9 NaN Infinity 0 0 0 0 0 FFFFFFFF 0 0 0
+            9 1080 1920 0 0 0 0 0 FFFFFFFF 0 0 0
             """);
         Assert.False(replay.IsComplete);
         Assert.Equal(9, replay.EndFrame);
@@ -134,11 +134,59 @@ public sealed class InputReplayTests
     [InlineData("skyroll-input 1\n5 0 0 0 0 0 0 0 0 0 0 0\n5 0 0 1 0 0 0 0 0 0 0 0", 3, "frame 5 does not come after frame 5")]
     [InlineData("skyroll-input 1\n5 0 0 0 0 0 0 0 0 0 0 0\nend 4", 3, "closing frame 4")]
     [InlineData("skyroll-input 1\nend 9\n10 0 0 0 0 0 0 0 0 0 0 0", 3, "after the closing line")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 0 0 0 0 0 NaN 0 0 0 0 0", 2, "horizontal 'NaN' is not a finite number")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 0 0 0 0 0 0 -Infinity 0 0 0 0", 2, "vertical '-Infinity' is not a finite number")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 0 0 0 0 0 1e39 0 0 0 0 0", 2, "horizontal '1e39' is not a finite number")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 0 0 0 0 0 1.5 0 0 0 0 0", 2, "horizontal 1.5 is outside -1 to 1")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 Infinity 0 1 1 0 0 0 0 0 0 0", 2, "pointer x 'Infinity' is not a finite number")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 0 NaN 1 1 0 0 0 0 0 0 0", 2, "pointer y 'NaN'")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 541 10 1 1 0 0 0 0 0 0 0", 2, "pointer x 541 is off the screen (0 to 540 pixels)")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 10 -0.5 1 1 0 0 0 0 0 0 0", 2, "pointer y -0.5 is off the screen")]
+    [InlineData("skyroll-input 1 screen=540x960\n1 10 10 0 0 0 0 0 0 0 100 100\n2 200 10 0 0 0 0 0 0 0 0 0", 3, "pointer x 200 is off the screen (0 to 100 pixels)")]
+    [InlineData("skyroll-input 1\n1 20000 10 0 0 0 0 0 0 0 0 0", 2, "pointer x 20000 is off the screen")]
+    [InlineData("skyroll-input 1\n1 0 0 0 0 0 0 0 0 0 99999 960", 2, "screen width 99999 is above 16384")]
+    [InlineData("skyroll-input 1 screen=2147483647x2147483647", 1, "screen 2147483647x2147483647 is outside 64 to 16384")]
+    [InlineData("skyroll-input 1 screen=10x960", 1, "screen 10x960 is outside")]
+    [InlineData("skyroll-input 1 frameTime=NaN", 1, "frameTime 'NaN'")]
+    [InlineData("skyroll-input 1\nend 2147483647", 2, "closing frame 2147483647 is beyond the last frame")]
+    [InlineData("skyroll-input 1\n2147483647 0 0 0 0 0 0 0 0 0 0 0", 2, "frame 2147483647 is beyond the last frame")]
     public void A_malformed_recording_names_the_bad_line(string text, int line, string problem)
     {
         var e = Assert.Throws<InputRecordingFormatException>(() => ReplayInput.Parse(text, "run.input"));
         Assert.Equal(line, e.LineNumber);
         Assert.Contains(problem, e.Message);
         Assert.StartsWith($"run.input line {line}: ", e.Message);
+    }
+
+    [Fact]
+    public void An_endless_file_or_line_is_refused_after_a_bounded_read()
+    {
+        // Like /dev/zero: bytes without end and without a line break.
+        var e = Assert.Throws<InputRecordingFormatException>(() => ReplayInput.Parse(new StreamReader(new EndlessStream(0)), "zero"));
+        Assert.Equal("zero line 1: the line is longer than 4096 characters", e.Message);
+
+        // Endless short lines: stopped by the size of the whole file.
+        var lines = new StreamReader(new EndlessStream((byte)'\n'));
+        e = Assert.Throws<InputRecordingFormatException>(() => ReplayInput.Parse(lines, "newlines"));
+        Assert.Contains("beyond 64 MiB", e.Message);
+    }
+
+    private sealed class EndlessStream(byte value) : Stream
+    {
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, value, offset, count);
+            return count;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

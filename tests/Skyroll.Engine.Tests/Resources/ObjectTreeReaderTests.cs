@@ -87,6 +87,69 @@ public class ObjectTreeReaderTests
         Assert.Equal(4, root.GetComponent<Probe>()!.count);
     }
 
+    public sealed class Odd : Component
+    {
+        public IComparable? comparable;
+        public AnimationCurve? curve;
+        public double weight;
+    }
+
+    [Theory]
+    [InlineData("\"tag\": 5", "Bad.tag: expected a tag name, found 5")]
+    [InlineData("\"tag\": true", "Bad.tag: expected a tag name, found true")]
+    [InlineData("\"tag\": null", "Bad.tag: expected a tag name, found null")]
+    [InlineData("\"layer\": 1e30", "Bad.layer: layer 1e30 is not a whole number from 0 to 31")]
+    [InlineData("\"layer\": 1.5", "Bad.layer: layer 1.5 is not")]
+    [InlineData("\"layer\": -1", "Bad.layer: layer -1 is not")]
+    [InlineData("\"layer\": 32", "Bad.layer: layer 32 is not")]
+    [InlineData("\"layer\": true", "Bad.layer: expected a layer name or number, found true")]
+    [InlineData("\"layer\": \"Nowhere\"", "Bad.layer: unknown layer 'Nowhere'")]
+    [InlineData("\"active\": \"yes\"", "Bad.active: expected true or false")]
+    [InlineData("\"rotation\": [1e39, 0, 0]", "Bad.rotation: 1e39 is not a finite number")]
+    [InlineData("\"position\": [0, -1e39, 0]", "Bad.position: -1e39 is not a finite number")]
+    [InlineData("\"scale\": 1e39", "Bad.scale: 1e39 is not a finite number")]
+    [InlineData("\"scale\": [1, 1, \"big\"]", "Bad.scale: cannot read")]
+    public void A_bad_field_of_an_object_is_a_named_problem_and_the_object_is_left_out(string field, string problem)
+    {
+        using var rt = new GameRuntime();
+        var reader = new ObjectTreeReader();
+        var root = reader.ReadTemplate(Json($$"""
+        { "name": "Level", "children": [
+            { "name": "Good", "position": [1, 2, 3] },
+            { "name": "Bad", {{field}}, "children": [ { "name": "Inside" } ] },
+            { "name": "AlsoGood", "layer": 4 } ] }
+        """), "Levels/Level7");
+
+        Assert.Contains(reader.Errors, e => e.ToString().StartsWith("Levels/Level7/Level/" + problem, StringComparison.Ordinal));
+        Assert.Contains(reader.Errors, e => e.ToString() == "Levels/Level7/Level/Bad: left out because of the problems above");
+        Assert.NotNull(root.Transform.Find("Good"));
+        Assert.Null(root.Transform.Find("Bad"));
+        Assert.Equal(4, root.Transform.Find("AlsoGood")!.SceneObject.Layer);
+        Assert.Equal(2, root.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData("Probe", "\"speed\": 1e39", "Probe.speed: 1e39 is not a finite number")]
+    [InlineData("Probe", "\"offset\": [0, 1e39, 0]", "Probe.offset: 1e39 is not a finite number")]
+    [InlineData("Probe", "\"turn\": [0, 0, -1e39]", "Probe.turn: -1e39 is not a finite number")]
+    [InlineData("Probe", "\"steps\": [1, 1e39]", "Probe.steps: 1e39 is not a finite number")]
+    [InlineData("Odd", "\"comparable\": { \"a\": 1 }", "Odd.comparable: cannot read")]
+    [InlineData("Odd", "\"curve\": [[0, 1e39]]", "Odd.curve: 1e39 is not a finite number")]
+    [InlineData("Odd", "\"weight\": 1e400", "Odd.weight: 1e400 is not a finite number")]
+    public void A_bad_member_value_is_a_named_problem_and_the_member_keeps_its_default(string type, string member, string problem)
+    {
+        using var rt = new GameRuntime();
+        var reader = new ObjectTreeReader();
+        var root = reader.ReadTemplate(Json($$"""{ "name": "Piece", "components": [ { "type": "{{type}}", {{member}}, "count": 4 } ] }"""), "Levels/Level7");
+        var error = Assert.Single(reader.Errors, e => !e.Message.StartsWith("no member 'count'", StringComparison.Ordinal));
+        Assert.StartsWith("Levels/Level7/Piece." + problem, error.ToString());
+        if (type == "Probe")
+        {
+            var probe = root.GetComponent<Probe>()!;
+            Assert.Equal((0f, Vector3.Zero, Quaternion.Identity, 4), (probe.speed, probe.offset, probe.turn, probe.count));
+        }
+    }
+
     [Fact]
     public void ReadIntoALiveSceneRunsTheLifecycle()
     {

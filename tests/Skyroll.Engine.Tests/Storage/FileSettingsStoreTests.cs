@@ -113,12 +113,15 @@ public sealed class FileSettingsStoreTests : IDisposable
         BetweenTheRenames,
         /// <summary>The disk kept only part of the settings file (no flush reached it).</summary>
         TruncatedSettingsFile,
+        /// <summary>Died in the very first save, after the temporary file was flushed, before its rename.</summary>
+        FirstSaveBeforeTheRename,
     }
 
     [Theory]
     [InlineData(CrashPoint.HalfWrittenTemporaryFile, 2, 0)]
     [InlineData(CrashPoint.BetweenTheRenames, 3, 1)]
     [InlineData(CrashPoint.TruncatedSettingsFile, 1, 1)]
+    [InlineData(CrashPoint.FirstSaveBeforeTheRename, 3, 1)]
     public void A_crash_during_a_save_leaves_a_loadable_store(CrashPoint crash, int expectedVersion, int expectedLogLines)
     {
         // Three saved versions of the same store, captured as files.
@@ -148,6 +151,9 @@ public sealed class FileSettingsStoreTests : IDisposable
                 File.WriteAllBytes(store.BackupPath, versions[1]);
                 File.WriteAllBytes(store.FilePath, versions[2][..(versions[2].Length - 3)]);
                 break;
+            case CrashPoint.FirstSaveBeforeTheRename:
+                File.WriteAllBytes(store.TempPath, versions[3]);
+                break;
         }
 
         using var log = new LogCapture();
@@ -162,6 +168,63 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(expectedVersion, Open().GetInt("version"));
         Assert.Empty(log2.AtLeast(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_second_crash_right_after_a_recovery_keeps_the_recovered_values()
+    {
+        var store = Open();
+        for (int v = 1; v <= 3; v++)
+        {
+            store.SetInt("version", v);
+            store.Save();
+        }
+        // The first crash: between the renames, so version 3 lives only in the temporary file.
+        File.Move(store.FilePath, store.TempPath);
+        File.WriteAllBytes(store.BackupPath, Encoding("version", 2));
+
+        var recovered = Open();
+        Assert.Equal(3, recovered.GetInt("version"));
+        Assert.Equal(store.TempPath, recovered.LoadedFrom);
+
+        // The second crash: the next save dies while writing its temporary file. Whatever it
+        // managed to write, version 3 must still be on the disk in one complete copy.
+        recovered.SetInt("unrelated", 1);
+        File.WriteAllText(store.TempPath, "{\"format\":1,\"int\":{\"vers");
+        Assert.Equal(3, Open().GetInt("version"));
+    }
+
+    [Fact]
+    public void A_save_flushes_the_folder_after_the_rename()
+    {
+        var flushed = new List<(string Folder, bool TempGone, int Version)>();
+        FileSettingsStore? store = null;
+        store = new FileSettingsStore(_folder.Path, folder => flushed.Add(
+            (folder, !File.Exists(store!.TempPath), new FileSettingsStore(_folder.Path, _ => { }).GetInt("version"))));
+        store.SetInt("version", 1);
+        store.Save();
+        store.SetInt("version", 2);
+        store.Save();
+        Assert.Equal([(_folder.Path, true, 1), (_folder.Path, true, 2)], flushed);
+    }
+
+    [Fact]
+    public void The_folder_flush_and_the_path_kinds_work_on_this_system()
+    {
+        NativeFiles.FlushFolder(_folder.Path);
+        if (OperatingSystem.IsLinux())
+            Assert.Throws<IOException>(() => NativeFiles.FlushFolder(_folder.File("missing")));
+
+        var file = _folder.File("file");
+        File.WriteAllText(file, "x");
+        Assert.Equal(PathKind.File, NativeFiles.KindOf(file));
+        Assert.Equal(PathKind.Folder, NativeFiles.KindOf(_folder.Path));
+        Assert.Equal(PathKind.Missing, NativeFiles.KindOf(_folder.File("missing")));
+        Assert.Equal(PathKind.Missing, NativeFiles.KindOf(Path.Combine(file, "under")));
+        if (OperatingSystem.IsLinux()) Assert.Equal(PathKind.Other, NativeFiles.KindOf("/dev/null"));
+    }
+
+    private static byte[] Encoding(string key, int value)
+        => System.Text.Encoding.UTF8.GetBytes($"{{\"format\":1,\"int\":{{\"{key}\":{value}}},\"float\":{{}},\"string\":{{}}}}");
 
     [Theory]
     [InlineData("")]

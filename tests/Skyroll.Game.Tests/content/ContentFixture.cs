@@ -19,10 +19,7 @@ internal sealed class ContentFixture : IDisposable
         Runtime.Resources.Load<SceneObject>($"Levels/Level{n}") ?? throw new InvalidOperationException($"Levels/Level{n} did not load");
 
     /// <summary>Level numbers of the checked-in templates, in order.</summary>
-    public static IEnumerable<int> LevelNumbers(string root) =>
-        Directory.GetFiles(Path.Combine(root, "levels"), "Level*.json")
-            .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Level".Length..], System.Globalization.CultureInfo.InvariantCulture))
-            .Order();
+    public static IEnumerable<int> LevelNumbers(string root) => ContentLibrary.LevelTemplateNumbers(root);
 
     public void Dispose() => _game.Dispose();
 }

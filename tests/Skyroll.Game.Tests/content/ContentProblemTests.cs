@@ -57,6 +57,26 @@ public sealed class ContentProblemTests : IDisposable
         Assert.Equal(template.Texture, copy.SharedMaterial.Texture);
     }
 
+    [Theory]
+    [InlineData("Loop/A", "prefabs/Loop/A.json -> prefabs/Loop/A.json")]
+    [InlineData("Loop/B", "prefabs/Loop/B.json -> prefabs/Loop/C.json -> prefabs/Loop/B.json")]
+    [InlineData("Loop/D", "prefabs/Loop/B.json -> prefabs/Loop/C.json -> prefabs/Loop/B.json")]
+    public void A_prefab_that_includes_itself_is_a_problem_naming_the_files_not_a_stack_overflow(string path, string chain)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "prefabs", "Loop"));
+        Write("prefabs/Loop/A.json", """{ "name": "A", "children": [ { "prefab": "Loop/A" } ] }""");
+        Write("prefabs/Loop/B.json", """{ "name": "B", "children": [ { "name": "Step", "prefab": "Loop/C" } ] }""");
+        Write("prefabs/Loop/C.json", """{ "name": "C", "children": [ { "prefab": "Loop/B" } ] }""");
+        Write("prefabs/Loop/D.json", """{ "name": "D", "children": [ { "prefab": "Loop/B" }, { "name": "Kept" } ] }""");
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var library = GameRoot.Compose(runtime, _root);
+
+        var template = runtime.Resources.Load<SceneObject>(path);
+        Assert.NotNull(template);
+        Assert.Contains(library.Problems, p => p.Message.EndsWith("includes itself: " + chain, StringComparison.Ordinal));
+        if (path == "Loop/D") Assert.NotNull(template!.Transform.Find("Kept"));
+    }
+
     private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
 
     public void Dispose() => Directory.Delete(_root, recursive: true);

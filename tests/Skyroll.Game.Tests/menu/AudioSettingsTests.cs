@@ -128,14 +128,13 @@ public sealed class AudioSettingsTests
     }
 
     [Theory]
-    [InlineData("false", false)]
-    [InlineData("true", true)]
-    [InlineData(null, true)]
-    public void The_remote_switch_off_silences_everything_whatever_is_stored(string? remote, bool audible)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_remote_switch_off_silences_everything_whatever_is_stored(bool audible)
     {
         using var f = new MenuFixture(beforeLoad: m =>
         {
-            if (remote is not null) m.Remote[NewVolumerControllers.RemoteSwitchKey] = remote;
+            Skyroll.Game.Services.Tarnis_RC_Vars.Of(m.Runtime).use_music_and_sfx = audible;
             StoredKeys.MusicSlider.Set(0.9f);
             StoredKeys.SfxSlider.Set(0.9f);
             StoredKeys.MusicDisableBool.Set(1);

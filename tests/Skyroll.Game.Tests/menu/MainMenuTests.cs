@@ -92,6 +92,29 @@ public sealed class MainMenuTests
         Assert.Equal(!ready, f.IsShown("Canvas/NoAdAvailablePanel"));
     }
 
+    [Theory]
+    [InlineData(Play)]
+    [InlineData(FreeCoins)]
+    [InlineData(Buttons + "/CoinCounter/Content/PlusButton")]
+    [InlineData(Settings)]
+    [InlineData(Buttons + "/BottomButtons/Content/MoreGamesButton")]
+    [InlineData(Buttons + "/BottomButtons/Content/ShareButton")]
+    [InlineData(Buttons + "/BottomButtons/Content/ExitButton")]
+    [InlineData(Settings, RateUs)]
+    [InlineData(Settings, "Canvas/SettingPanel/Window/PrivacyButton/Content/PrivacyPolicyButton")]
+    [InlineData(Settings, "Canvas/SettingPanel/Window/CloseButton")]
+    [InlineData(Settings, "Canvas/SettingPanel/Window/TrackRow/NextTrack")]
+    [InlineData(Settings, "Canvas/SettingPanel/Window/LookRow/Night/Switch")]
+    public void Every_button_clicks(params string[] path)
+    {
+        using var f = new MenuFixture();
+        f.Ads.IsRewardedReady = false; // the video button clicks before it asks for a video
+        foreach (var step in path[..^1]) f.Click(step);
+        int before = f.Sounds(Audio.BUTTON) + f.Sounds(Audio.BACKBUTTON);
+        f.Click(path[^1], settle: 0.1f);
+        Assert.True(f.Sounds(Audio.BUTTON) + f.Sounds(Audio.BACKBUTTON) > before, path[^1] + " made no sound");
+    }
+
     [Fact]
     public void Without_a_connection_the_free_coins_button_explains_why_and_pays_nothing()
     {

@@ -20,10 +20,10 @@ namespace Skyroll.Game.Tests.Menu;
 
 /// <summary>
 /// The shipped "Main Menu" scene, built by the game from content, in a headless game whose
-/// platform edge is fake: the clock, the device, the advert network, the network and the remote
-/// values. The menu is worked with the pointer, through its buttons' names.
+/// platform edge is fake: the clock, the device, the advert network and the network. The menu
+/// is worked with the pointer, through its buttons' paths.
 /// </summary>
-public sealed class MenuFixture : IDisposable, IRemoteValues
+public sealed class MenuFixture : IDisposable
 {
     private readonly GameTestHost _game;
 
@@ -33,7 +33,6 @@ public sealed class MenuFixture : IDisposable, IRemoteValues
         _game = new GameTestHost(new GameTestOptions { Clock = Clock, Online = online });
         Ads = (FakeAdNetwork)_game.Ads;
         Runtime.SetService<IDevice>(Device);
-        Runtime.SetService<IRemoteValues>(this);
         Runtime.SetService(Panels);
         beforeLoad?.Invoke(this);
         Load();
@@ -48,11 +47,6 @@ public sealed class MenuFixture : IDisposable, IRemoteValues
     public FakeAdNetwork Ads { get; }
     public PanelHistory Panels { get; } = new();
     public List<LogEntry> Log => _game.Log.Entries;
-
-    /// <summary>Remote values by key; absent keys read as not set.</summary>
-    public Dictionary<string, string> Remote { get; } = new();
-
-    public string? GetValue(string key) => Remote.TryGetValue(key, out var v) ? v : null;
 
     public MainMenuScript Menu => MainMenuScript.instance ?? throw new InvalidOperationException("No menu controller.");
 

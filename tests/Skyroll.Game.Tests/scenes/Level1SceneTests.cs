@@ -156,6 +156,38 @@ public sealed class Level1SceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Level99999999999.json")]
+    [InlineData("Level1000000.json")]
+    [InlineData("Level\u0663.json")]   // an Arabic-Indic three
+    [InlineData("Level\uFF14.json")]   // a full-width four
+    [InlineData("Level02.json")]
+    [InlineData("Level0.json")]
+    [InlineData("Level-1.json")]
+    [InlineData("Level.json")]
+    [InlineData("Level3 copy.json")]
+    public void A_stray_file_among_the_templates_is_passed_over_with_a_line(string stray)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyroll-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        var lines = new List<Skyroll.Engine.Logging.LogEntry>();
+        Action<Skyroll.Engine.Logging.LogEntry> sink = lines.Add;
+        Skyroll.Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            foreach (var n in new[] { 1, 2, 3 }) File.WriteAllText(Path.Combine(root, "levels", $"Level{n}.json"), "{}");
+            File.WriteAllText(Path.Combine(root, "levels", stray), "{}");
+            Assert.Equal(3, ContentLibrary.CountLevelTemplates(root));
+            var line = Assert.Single(lines, l => l.Level >= Skyroll.Engine.Logging.LogLevel.Warning);
+            Assert.Contains($"'{stray}' is not a template name", line.Message);
+        }
+        finally
+        {
+            Skyroll.Engine.Logging.Log.RemoveSink(sink);
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
     [InlineData(new[] { 1, 2, 3 }, 3)]
     [InlineData(new[] { 1, 2, 3, 5 }, 3)]   // a gap ends the count
     [InlineData(new[] { 2, 3 }, 0)]

@@ -75,7 +75,7 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_video_closed_early_pays_nothing_and_fires_nothing()
+    public void A_video_closed_early_pays_nothing_fires_nothing_and_is_counted_for_the_dashboard()
     {
         _ads.IsRewardedReady = true;
         _ads.RewardedResult = false;
@@ -84,6 +84,14 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(0, _rewards);
         Assert.Equal(0, _notAvailable);
         Assert.Contains("CHECK RV AVAILABLE : False", _log);
+        Assert.Equal(new[] { AdManager.RewardedClosedEarlyEvent }, AnalyticsEvents.Recorder.Names());
+
+        // A video watched to the end is not counted as closed.
+        _ads.RewardedResult = true;
+        _manager.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), Reward);
+        Step(5);
+        Assert.Equal(1, _rewards);
+        Assert.Single(AnalyticsEvents.Recorder.Names());
     }
 
     [Theory]

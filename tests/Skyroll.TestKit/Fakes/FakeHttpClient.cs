@@ -4,7 +4,7 @@ using Skyroll.Engine.Platform;
 namespace Skyroll.Testing;
 
 /// <summary>
-/// Scripted GET answers for tests. Unknown addresses fail as an unresolvable host would.
+/// Scripted answers for tests, by address (a POST is answered like a GET of its address). Unknown addresses fail as an unresolvable host would.
 /// Answers arrive in the next frame through the runtime's main-thread queue, or when the test
 /// releases them if <see cref="HoldAnswers"/> is set.
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class FakeHttpClient : IHttpClient
     public FakeHttpClient(GameRuntime runtime) => _mainThread = runtime.MainThread;
 
     public List<string> Requests { get; } = new();
+
+    /// <summary>Every POST: its address, its body and the bearer token it carried.</summary>
+    public List<(string Url, string Body, string? Token)> Posts { get; } = new();
 
     public bool HoldAnswers { get; set; }
 
@@ -31,6 +34,12 @@ public sealed class FakeHttpClient : IHttpClient
         void Deliver() => _mainThread.Post(() => completed(result));
         if (HoldAnswers) _held.Add(Deliver);
         else Deliver();
+    }
+
+    public void PostJson(string url, string json, string? bearerToken, Action<HttpResult> completed)
+    {
+        Posts.Add((url, json, bearerToken));
+        Get(url, completed);
     }
 
     /// <summary>Lets every held answer through; they arrive in the next frame.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Skyroll.Desktop.Rendering.Ui;
@@ -78,24 +77,5 @@ public sealed class UiFonts
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when fontconfig is missing or finds nothing usable.</summary>
-    public static string? FindFont(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(pattern);
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            string path = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            bool usable = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return usable && File.Exists(path) ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
+    public static string? FindFont(string pattern) => FontConfig.Match(pattern);
 }

@@ -223,6 +223,19 @@ public partial class PlayerContrtoller
         if (LoseWantsInterstitial(level)) AdManager.Main?.DisplayInterstitialAd();
     }
 
+    /// <summary>
+    /// A NaN or an infinity reached the physics (bad content, a broken value): the world put the
+    /// body back, but the level can no longer be trusted, so it is lost as if the last chance went.
+    /// </summary>
+    private void OnPhysicsFault(PhysicsFault fault)
+    {
+        if (Lost || Finished) return;
+        Log.Error($"Level failed: the physics met a non-finite value ({fault.Object?.Name ?? "the world"}: {fault.Problem}).");
+        Life = -1;
+        PlaySound(Audio.LOSE);
+        LoseOutcome();
+    }
+
     /// <summary>The lose panel and its advert, after the last chance was lost.</summary>
     private void LoseOutcomePanels()
     {

@@ -66,10 +66,15 @@ public partial class PlayerContrtoller : Component, IUpdatable
 
     protected override void Awake() => Runtime.Instances.Claim(this);
 
-    protected override void OnDestroy() => Runtime.Instances.Release(this);
+    protected override void OnDestroy()
+    {
+        Runtime.Physics.Fault -= OnPhysicsFault;
+        Runtime.Instances.Release(this);
+    }
 
     protected override void Start()
     {
+        Runtime.Physics.Fault += OnPhysicsFault;
         checkPoint = Vector3.Zero;
         if (playerCam == null) playerCam = controll != null && controll.vCam != null ? controll.vCam : SceneObject.FindFirst<VirtualFollowCamera>();
         if (playerCam != null) playerCamPos = playerCam.Transform.Position;

@@ -38,7 +38,7 @@ public sealed class PanelsDemoController : Component
             {
                 if (!element.TargetPath.EndsWith("Button", StringComparison.Ordinal) || element.TargetPath.EndsWith("RetryButton", StringComparison.Ordinal)) continue;
                 string name = panel.Name;
-                On(element.TargetPath["Canvas/".Length..], () => Close(name));
+                if (PanelsDemoScene.BelowCanvas(element.TargetPath, name) is { } path) On(path, () => Close(name));
             }
         }
     }

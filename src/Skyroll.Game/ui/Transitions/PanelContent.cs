@@ -26,7 +26,12 @@ public static class PanelContent
         _ => Gameplay,
     };
 
-    public static string FileFor(string name) => Path.Combine(ContentFolder.Locate(), "panels", name + ".json");
+    /// <summary>The data file of <paramref name="name"/> in the calling runtime's content, or in the game's content folder.</summary>
+    public static string FileFor(string name)
+    {
+        var root = Skyroll.Engine.GameRuntime.CurrentOrNull?.GetService<ContentLibrary>()?.Root ?? ContentFolder.Locate();
+        return Path.Combine(root, "panels", name + ".json");
+    }
 
     /// <summary>Reads (once per file) and returns the layout with the problems found in it.</summary>
     public static PanelSceneLayout Load(string name, out IReadOnlyList<ContentError> errors)

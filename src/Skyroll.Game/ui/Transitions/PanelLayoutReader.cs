@@ -50,7 +50,7 @@ public static class PanelLayoutReader
             return new PanelSceneLayout(ctx.Source, null, 0f, 0f, []);
         }
         CheckKeys(root, "(root)", ctx, "ClickStopper", "ClickStopperDuration", "TransitionTime", "Panels");
-        string? stopper = OptionalString(root, "ClickStopper", "ClickStopper", ctx);
+        string? stopper = ObjectPath(root, "ClickStopper", "ClickStopper", ctx);
         float stopperDuration = Number(root, "ClickStopperDuration", "ClickStopperDuration", ctx, 0f);
         if (stopperDuration is < 0f or > 2f)
         {
@@ -90,10 +90,10 @@ public static class PanelLayoutReader
             return null;
         }
         CheckKeys(e, where, ctx, "Panel", "TransitionTime", "Items");
-        var root = OptionalString(e, "Panel", $"{where}.Panel", ctx);
+        var root = ObjectPath(e, "Panel", $"{where}.Panel", ctx, out bool rootGiven);
         if (root is null)
         {
-            ctx.Report($"{where}.Panel", "the panel's root object path is missing");
+            if (!rootGiven) ctx.Report($"{where}.Panel", "the panel's root object path is missing");
             return null;
         }
         float time = NonNegative(e, "TransitionTime", $"{where}.TransitionTime", ctx);
@@ -125,10 +125,10 @@ public static class PanelLayoutReader
             return null;
         }
         CheckKeys(e, where, ctx, "Target", "Forward", "Backward");
-        var target = OptionalString(e, "Target", $"{where}.Target", ctx);
+        var target = ObjectPath(e, "Target", $"{where}.Target", ctx, out bool targetGiven);
         if (target is null)
         {
-            ctx.Report($"{where}.Target", "the element's target path is missing");
+            if (!targetGiven) ctx.Report($"{where}.Target", "the element's target path is missing");
             return null;
         }
         var forward = ReadFlow(e, "Forward", where, ctx);
@@ -209,6 +209,25 @@ public static class PanelLayoutReader
             if (p.Name.StartsWith('_') || Array.IndexOf(known, p.Name) >= 0) continue;
             ctx.Report($"{where}.{p.Name}", $"unknown key (expected {string.Join(", ", known)})");
         }
+    }
+
+    private static string? ObjectPath(JsonElement e, string key, string where, Context ctx) => ObjectPath(e, key, where, ctx, out _);
+
+    /// <summary>
+    /// A path of object names from a root of the scene: names separated by '/', none empty, no
+    /// control character. <paramref name="given"/> tells a bad path (reported here) from none.
+    /// </summary>
+    private static string? ObjectPath(JsonElement e, string key, string where, Context ctx, out bool given)
+    {
+        given = e.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null;
+        var path = OptionalString(e, key, where, ctx);
+        if (path is null) return null;
+        if (path.Split('/').Any(part => part.Length == 0 || part.Any(char.IsControl)))
+        {
+            ctx.Report(where, $"{JsonSerializer.Serialize(path)} is not an object path (names separated by '/', none empty, no control character)");
+            return null;
+        }
+        return path;
     }
 
     private static string? OptionalString(JsonElement e, string key, string where, Context ctx)

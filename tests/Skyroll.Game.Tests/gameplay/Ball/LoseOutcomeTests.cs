@@ -80,4 +80,22 @@ public sealed class LoseOutcomeTests
         Assert.Equal(2, game.Count(EEvents.OnLevelFailed));
         Assert.True(game.WaitOpen("LoseSaveLifePanel", 1f));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(3e38f)]
+    public void A_non_finite_value_in_the_physics_loses_the_level_with_an_error_instead_of_ending_the_game(float poison)
+    {
+        using var game = new OutcomeGame(storedLevel: 1);
+        var ball = game.Ball;
+        ball.GetComponent<Skyroll.Engine.Physics.RigidBody>()!.Velocity = new Vector3(poison, -poison, poison);
+        game.Host.StepFrames(3);
+        Assert.True(ball.Lost);
+        Assert.True(game.WaitOpen("LoseRestartPanel", 1f));
+        Assert.Contains(game.Log, e => e.Level == Skyroll.Engine.Logging.LogLevel.Error && e.Message.StartsWith("Level failed: the physics met a non-finite value", StringComparison.Ordinal));
+        Assert.Equal(1, game.Count(EEvents.OnLevelFailed));
+        game.Host.StepSeconds(2f);
+        Assert.Equal(1, game.Count(EEvents.OnLevelFailed));
+    }
 }

@@ -57,6 +57,37 @@ public sealed class WinOutcomeTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 148, int.MaxValue - 1, false)] // 150 coins and 2 keys would pass the top
+    [InlineData(int.MaxValue - 148, int.MaxValue - 1, true)]
+    [InlineData(int.MaxValue, int.MaxValue, true)]
+    public void Balances_stop_at_the_largest_stored_number_instead_of_wrapping(int coins, int keys, bool doubled)
+    {
+        using var game = new OutcomeGame(storedLevel: 1, coins: coins, keys: keys);
+        game.Finish(coins: 5, keys: 2);
+        game.Host.Step();
+        Assert.Equal(int.MaxValue, StoredKeys.Coins.Get());
+        Assert.Equal(int.MaxValue, StoredKeys.Keys.Get());
+        Assert.True(game.WaitOpen("WinDoubleRewardPanel", 4f));
+        game.Click(doubled ? "DoubleRewardButton" : "NoThanksButton");
+        Assert.True(game.WaitOpen("WinNextPanel", 1.5f));
+        Assert.Equal(int.MaxValue, StoredKeys.Coins.Get());
+        Assert.Equal(int.MaxValue, StoredKeys.Keys.Get());
+    }
+
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    [InlineData(7, -7, 0)]
+    public void Adding_to_a_stored_number_saturates(int stored, int delta, int expected)
+    {
+        using var game = new OutcomeGame(coins: stored);
+        Assert.Equal(expected, StoredKeys.Coins.Add(delta));
+        Assert.Equal(expected, StoredKeys.Coins.Get());
+    }
+
+    [Theory]
     [InlineData(7, true)]
     [InlineData(6, false)]
     public void Winning_the_eighth_level_with_seven_keys_invites_to_the_exclusive_level(int keys, bool invited)
