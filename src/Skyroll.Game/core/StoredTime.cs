@@ -47,11 +47,16 @@ public static class StoredTime
         return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time);
     }
 
-    /// <summary>Hours, minutes and seconds of what is left, two digits each, joined by <paramref name="separator"/>; the hours never exceed 23.</summary>
+    /// <summary>
+    /// Hours, minutes and seconds of what is left, two digits each, joined by
+    /// <paramref name="separator"/>. Whole days count as hours, so a wait of a full day starts
+    /// at 24:00:00 rather than at a misleading 00:00:00.
+    /// </summary>
     public static string Countdown(TimeSpan left, string separator)
     {
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        return left.Hours.ToString("00", CultureInfo.InvariantCulture) + separator
+        int hours = (int)Math.Min(99, Math.Floor(left.TotalHours));
+        return hours.ToString("00", CultureInfo.InvariantCulture) + separator
             + left.Minutes.ToString("00", CultureInfo.InvariantCulture) + separator
             + left.Seconds.ToString("00", CultureInfo.InvariantCulture);
     }

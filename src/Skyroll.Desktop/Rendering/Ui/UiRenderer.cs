@@ -315,7 +315,7 @@ public sealed class UiRenderer : IScreenLayer
 
     private static readonly UiColor[] PiecePalette =
     [
-        new(1f, 0.36f, 0.52f), new(1f, 0.62f, 0.2f), new(1f, 0.84f, 0.24f),
+        new(1f, 0.36f, 0.52f), new(1f, 0.6f, 0.2f), new(0.16f, 0.74f, 0.74f),
         new(0.36f, 0.84f, 0.42f), new(0.24f, 0.72f, 0.96f), new(0.62f, 0.44f, 1f),
     ];
 

@@ -37,6 +37,12 @@ public sealed class SpinWheelTimer : Component, IUpdatable
     public void Update()
     {
         var now = Time.Now;
+        if (dateTime - now > FreeSpinWait)
+        {
+            // The clock went back while the menu was open: the same rule as at start.
+            dateTime = now + FreeSpinWait;
+            StoredTime.Set(Key, dateTime);
+        }
         if (dateTime >= now)
         {
             timeSpan = dateTime - now;
