@@ -112,10 +112,13 @@ public partial class PlayerContrtoller
         else
         {
             if (panel != null && panel.ExclusiveLevel_DescriptionTxt) panel.ExclusiveLevel_DescriptionTxt!.Value = ExclusiveLockedText;
-            // The gift box takes over when one is in the scene; without it the win panel follows.
-            Invoke(nameof(WinPanel), winAnimDuration);
-            if (GiftBox_Panel != null && StoredKeys.BallLeft.Exists && StoredKeys.BallLeft.Get() == "true")
-                Invoke(nameof(ShowGiftBox), winAnimDuration);
+            // While a gift ball is left the gift box fills and its continue button leads on to
+            // the win panel; without a box in the scene the win panel follows at once.
+            var box = giftbox.main;
+            var ballLeft = StoredKeys.BallLeft;
+            if (box != null && (!ballLeft.Exists || ballLeft.Get() == "true")) box.UpdateProgress(box.ClassicMode_Progress);
+            else Invoke(nameof(WinPanel), winAnimDuration);
+            if (box != null && GiftBox_Panel != null && ballLeft.Get() == "true") Invoke(nameof(ShowGiftBox), winAnimDuration);
         }
         if (_TotalKeysText) _TotalKeysText!.Value = StoredKeys.Keys.Get().ToString();
     }
@@ -161,7 +164,10 @@ public partial class PlayerContrtoller
 
     public void ShowGiftBox()
     {
-        if (GiftBox_Panel != null) GiftBox_Panel.SetActive(true);
+        // Through the scene's transition manager, which also closes it when the win panel opens.
+        var transitions = Transitions;
+        if (transitions != null) transitions.GiftBoxForwardTransition();
+        else if (GiftBox_Panel != null) GiftBox_Panel.SetActive(true);
         if (BallGFX != null) BallGFX.SetActive(false);
         Transform.Position = Vector3.Zero;
     }

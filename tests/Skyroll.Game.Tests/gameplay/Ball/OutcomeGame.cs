@@ -34,7 +34,11 @@ public sealed class OutcomeGame : IDisposable
     public List<(EEvents Event, EData Data)> Events { get; } = new();
     public List<LogEntry> Log => _game.Log.Entries;
 
-    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0)
+    /// <param name="giftBallsLeft">
+    /// False (the default) plays as a player who was given every gift ball: the gift box no
+    /// longer comes between the finish and the win panels.
+    /// </param>
+    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, bool giftBallsLeft = false, Action? beforeLoad = null)
     {
         _game = new GameTestHost();
         Ads = (FakeAdNetwork)_game.Ads;
@@ -48,6 +52,8 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Level.Set(storedLevel);
         StoredKeys.Keys.Set(keys);
         StoredKeys.Coins.Set(coins);
+        if (!giftBallsLeft) StoredKeys.CheckGiftBalls.Set("true");
+        beforeLoad?.Invoke();
         _game.Load(Level1Scene.SceneName, frames: 5);
         // The head-up display has come in and the connection check has answered.
         Host.StepSeconds(1f);
