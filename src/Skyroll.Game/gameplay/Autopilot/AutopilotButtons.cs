@@ -23,7 +23,9 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
     private static readonly string[] MenuButtons = ["Canvas/MenuPanel/PlayButton"];
     private static readonly string[] WinButtons =
     [
-        "Canvas/GiftBoxPanel/ContinueButton",
+        "Canvas/GiftBoxPanel/ContinueButton/Continue",
+        // A full gift box: the autopilot plays on rather than watch a video for the ball.
+        "Canvas/GiftBoxPanel/FinalGift/LoseItButton",
         "Canvas/WinDoubleRewardPanel/NoThanksButton",
         "Canvas/WinNextPanel/NextButton",
     ];

@@ -70,6 +70,8 @@ public sealed class OutcomeGame : IDisposable
 
     public int Interstitials => Ads.Count(AdFormat.Interstitial);
 
+    public IReadOnlyList<string> Analytics => AnalyticsEvents.RecorderOf(Runtime).Names();
+
     public int Count(EEvents e) => Events.Count(x => x.Event == e);
 
     /// <summary>Lets the open panels finish arriving (the click stopper lifts after 0.8 s), then clicks.</summary>
