@@ -21,6 +21,8 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
     public BallAutopilot? Autopilot;
 
     private static readonly string[] MenuButtons = ["Canvas/MenuPanel/PlayButton"];
+    /// <summary>Offers that open as a level starts: the autopilot turns them down and plays.</summary>
+    private static readonly string[] StartButtons = ["Canvas/TryBallPanel/Window/CloseButton"];
     private static readonly string[] WinButtons =
     [
         "Canvas/GiftBoxPanel/ContinueButton/Continue",
@@ -62,7 +64,7 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
     {
         if (Menu.MainMenuScript.instance is { IsLoadingLevel: false }) return Ready(MenuButtons);
         if (Autopilot!.Finished) return Ready(WinButtons);
-        return null;
+        return Ready(StartButtons);
     }
 
     private (string Path, Vector2 At)? Ready(string[] paths)

@@ -38,8 +38,13 @@ public partial class PlayerContrtoller
     public Text? _TotalKeysText;
     public SceneObject? GiftBox_Panel;
 
-    /// <summary>Whether the player is trying a ball in this level; the in-level offer of a tried ball is not built yet.</summary>
-    public bool UserTriedBall => false;
+    /// <summary>The level's try-ball offer.</summary>
+    public TryBall? tryBall;
+
+    /// <summary>Whether the player is trying a ball in this level.</summary>
+    public bool UserTriedBall => TryBalls != null && TryBalls.UserTriedBall;
+
+    private TryBall? TryBalls => tryBall != null ? tryBall : TryBall.instance;
 
     private static GamePlayTransitionManager? Transitions
     {
@@ -97,6 +102,8 @@ public partial class PlayerContrtoller
         var panel = GamePlayPanel.instance;
         if (UserTriedBall)
         {
+            TryBalls!.UserTriedBall = false;
+            TryBalls.ShowBallOffer();
             CongratulationsPopup = true;
         }
         else if (StoredKeys.Keys.Get() > 6 && StoredKeys.Level.Get() % 10 == 8)

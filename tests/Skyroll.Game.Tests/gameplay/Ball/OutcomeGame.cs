@@ -38,7 +38,7 @@ public sealed class OutcomeGame : IDisposable
     /// False (the default) plays as a player who was given every gift ball: the gift box no
     /// longer comes between the finish and the win panels.
     /// </param>
-    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, bool giftBallsLeft = false, Action? beforeLoad = null)
+    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, bool giftBallsLeft = false, Action? beforeLoad = null, int? tryBallPeriod = null)
     {
         _game = new GameTestHost();
         Ads = (FakeAdNetwork)_game.Ads;
@@ -54,7 +54,17 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Coins.Set(coins);
         if (!giftBallsLeft) StoredKeys.CheckGiftBalls.Set("true");
         beforeLoad?.Invoke();
-        _game.Load(Level1Scene.SceneName, frames: 5);
+        if (tryBallPeriod is { } period)
+        {
+            // Set as the scene would set it: after the scene is built, before its objects start.
+            _game.Load(Level1Scene.SceneName, frames: 1);
+            (TryBall.instance ?? throw new InvalidOperationException("No try-ball offer")).ShowOfferAfter = period;
+            Host.StepFrames(4);
+        }
+        else
+        {
+            _game.Load(Level1Scene.SceneName, frames: 5);
+        }
         // The head-up display has come in and the connection check has answered.
         Host.StepSeconds(1f);
     }
