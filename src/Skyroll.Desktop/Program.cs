@@ -124,7 +124,7 @@ public static class Program
             Func<IInputSource, IInputSource> input = source => source;
             // From the menu the autopilot plays on through the levels; from a level it ends with that level.
             bool playOn = scene == MainMenuScene.SceneName;
-            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn) : null;
+            var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn, seed) : null;
             if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
             {
@@ -207,11 +207,17 @@ public static class Program
     };
 
     /// <summary>The autopilot plays every level the session loads; it survives the reloads.</summary>
-    private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone)
+    private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone, int seed)
     {
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();
-        autopilot.Mode = mode.Equals("fall", StringComparison.OrdinalIgnoreCase) ? AutopilotMode.Fall : AutopilotMode.Finish;
+        autopilot.Mode = mode.ToLowerInvariant() switch
+        {
+            "fall" => AutopilotMode.Fall,
+            "human" => AutopilotMode.Human,
+            _ => AutopilotMode.Finish,
+        };
+        autopilot.personSeed = seed;
         if (quitWhenDone) holder.AddComponent<AutopilotWatch>().Autopilot = autopilot;
         var buttons = holder.AddComponent<AutopilotButtons>();
         buttons.Autopilot = autopilot;
@@ -252,9 +258,9 @@ public static class Program
         report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () => GameReport.Level());
+        report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
         // The ball the player rolls: the stored selection and the balls owned.
         report.AddSection("ball", () => GameReport.Ball());
-        report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)

@@ -116,7 +116,7 @@ public sealed class TrackBuilder
         Mark();
     }
 
-    /// <summary>A curved run of short boards turning the heading by <paramref name="degrees"/> (positive: to the right).</summary>
+    /// <summary>One curved board turning the heading by <paramref name="degrees"/> (positive: to the right).</summary>
     public void Turn(double degrees, double width, double radius)
     {
         if (Math.Abs(degrees) < 1)
@@ -125,26 +125,28 @@ public sealed class TrackBuilder
             Platform(2 * radius * Math.PI / 8, width);
             return;
         }
-        int steps = Math.Max(2, (int)Math.Ceiling(Math.Abs(degrees) / 12));
+        double length = radius * Math.Abs(degrees) * Math.PI / 180;
+        Mark();
+        var bend = new Node(NextName("Bend"))
+        {
+            Prefab = "Pieces/Bend",
+            Position = Cursor,
+            Rotation = new Vec(0, Heading, 0),
+        };
+        bend.With(new Component("CurvedBoard")
+            .Set("radius", Math.Round(radius, 3))
+            .Set("degrees", Math.Round(degrees, 3))
+            .Set("width", width)
+            .Set("thickness", FloorThickness));
+        bend.With(Paint(_palette.FloorA, "Grid", _palette.FloorLines, 1, Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(length / 2))));
+        Track.Add(bend);
+        // The route follows the curve in short chords, their ends on the board's centre line.
+        int steps = Math.Max(2, (int)Math.Ceiling(Math.Abs(degrees) / 6));
         double step = degrees / steps;
         double chord = 2 * radius * Math.Sin(Math.Abs(step) * Math.PI / 360);
-        // Each board is lengthened so that the outer corners of neighbours meet without a gap.
-        double extra = width * Math.Tan(Math.Abs(step) * Math.PI / 360);
-        Mark();
-        // The boards of one turn form one piece: neighbours overlap at the inner edge by design.
-        var turn = Track.Add(new Node(NextName("Turn")));
         for (int i = 0; i < steps; i++)
         {
             Heading += step / 2;
-            var node = new Node(NextName("Curve"))
-            {
-                Prefab = "Pieces/Platform",
-                Position = Cursor + Forward * (chord / 2) - Vec.Up * (FloorThickness / 2),
-                Rotation = new Vec(0, Heading, 0),
-                Scale = new Vec(width, FloorThickness, chord + extra),
-            };
-            node.With(Paint(i % 2 == 0 ? _palette.FloorA : _palette.FloorB, "Grid", _palette.FloorLines, 1, Math.Max(1, Math.Round(width / 2)), 1));
-            turn.Add(node);
             Cursor += Forward * chord;
             Heading += step / 2;
             Mark();

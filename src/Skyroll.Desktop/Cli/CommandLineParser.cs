@@ -26,7 +26,7 @@ public static class CommandLineParser
         new("--headless", null, false, "no window: frames as fast as possible, 1/60 s each", (o, _) => o with { Headless = true }),
         new("--frames", "N", false, "run N frames, then quit", (o, v) => o with { Frames = Int("--frames", v!, 1) }),
         new("--seconds", "S", false, "run S seconds of game frames, then quit", (o, v) => o with { Seconds = Seconds(v!) }),
-        new("--autopilot", "MODE", true, "let the autopilot play: finish (default) or fall", (o, v) => o with { Autopilot = AutopilotMode(v) }),
+        new("--autopilot", "MODE", true, "let the autopilot play: finish (default), human (plays from the screen like a person) or fall", (o, v) => o with { Autopilot = AutopilotMode(v) }),
         new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = Output("--record", v!) }),
         new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
         new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = Output("--screenshot", v!) }),
@@ -118,8 +118,8 @@ public static class CommandLineParser
     private static string AutopilotMode(string? value) => value?.ToLowerInvariant() switch
     {
         null => "default",
-        "finish" or "fall" => value.ToLowerInvariant(),
-        _ => throw new CommandLineException($"--autopilot: '{value}' is not a mode (finish or fall)"),
+        "finish" or "fall" or "human" => value.ToLowerInvariant(),
+        _ => throw new CommandLineException($"--autopilot: '{value}' is not a mode (finish, human or fall)"),
     };
 
     private static string Output(string name, string value)

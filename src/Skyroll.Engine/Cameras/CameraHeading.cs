@@ -8,4 +8,7 @@ public enum CameraHeading
 
     /// <summary>Behind the direction the target travels on the ground plane; kept while it stands still.</summary>
     TargetTravel,
+
+    /// <summary>Behind the heading that game code asks for in <see cref="VirtualCamera.DesiredHeading"/> (the way the track runs ahead, say).</summary>
+    Directed,
 }

@@ -41,7 +41,10 @@ public abstract class VirtualCamera : Component
 
     public CameraHeading Heading { get; set; } = CameraHeading.WorldFixed;
 
-    /// <summary>Seconds for the heading to turn to a new travel direction.</summary>
+    /// <summary>With <see cref="CameraHeading.Directed"/>: the heading in degrees about world up to turn towards.</summary>
+    public float DesiredHeading { get; set; }
+
+    /// <summary>Seconds for the heading to turn to a new travel or desired direction.</summary>
     public float HeadingDamping { get; set; } = 0.5f;
 
     /// <summary>Below this ground speed (m/s) the travel heading is kept.</summary>
@@ -111,6 +114,13 @@ public abstract class VirtualCamera : Component
         else if (Heading == CameraHeading.WorldFixed)
         {
             _heading = 0f;
+        }
+        else if (Heading == CameraHeading.Directed)
+        {
+            // A camera that cuts (first frame, respawn) faces the desired way at once.
+            _heading = _stateValid
+                ? MathUtil.Wrap360(_heading + MathUtil.DeltaAngle(_heading, DesiredHeading) * DampFactor(HeadingDamping, dt))
+                : MathUtil.Wrap360(DesiredHeading);
         }
 
         if (!_stateValid)

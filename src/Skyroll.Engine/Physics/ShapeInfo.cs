@@ -12,7 +12,7 @@ internal sealed class ShapeInfo
         LocalRotation = localRotation;
         HalfExtents = halfExtents;
         IsSphere = collider is SphereCollider;
-        IsBox = collider is BoxCollider;
+        IsBox = collider is BoxCollider or ArcCollider;
     }
 
     public Collider Collider { get; }

@@ -61,6 +61,48 @@ public static class MeshBuilder
         return b.Build();
     }
 
+    /// <summary>
+    /// A flat board bent into an arc, as <see cref="Physics.ArcCollider"/> describes it: from the
+    /// origin heading +Z with its top at y = 0, turning by <paramref name="degrees"/> (positive to
+    /// the right) around a centre line of radius <paramref name="radius"/>. Texture u runs across
+    /// the board from its left edge, v along it from its start, each from 0 to 1.
+    /// </summary>
+    public static MeshData ArcBoard(float radius, float degrees, float width, float thickness, int segments = 0)
+    {
+        if (!(radius > width / 2f) || !(width > 0f) || !(thickness > 0f)) throw new ArgumentException($"An arc board needs radius > width / 2 > 0 and a thickness (got {radius}, {width}, {thickness}).");
+        float total = Math.Clamp(degrees, -180f, 180f) * MathF.PI / 180f;
+        float sign = total >= 0f ? 1f : -1f;
+        if (segments <= 0) segments = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
+        var pivot = new Vector3(sign * radius, 0f, 0f);
+        var b = new Builder();
+
+        // Right-of-centre offset s and angle a (unsigned) to a point; the outward direction at a.
+        Vector3 At(float a, float side, float y) => pivot + new Vector3(-sign * (radius - sign * side) * MathF.Cos(a), y, (radius - sign * side) * MathF.Sin(a));
+        Vector3 Outward(float a) => new(-sign * MathF.Cos(a), 0f, MathF.Sin(a));
+
+        float l = -width / 2f, r = width / 2f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Abs(total) * i / segments, a1 = MathF.Abs(total) * (i + 1) / segments;
+            float v0 = (float)i / segments, v1 = (float)(i + 1) / segments;
+            // Top and bottom.
+            b.Quad(At(a0, l, 0f), At(a0, r, 0f), At(a1, r, 0f), At(a1, l, 0f), Vector3.UnitY, Vector3.UnitY, new(0, v0), new(1, v0), new(1, v1), new(0, v1));
+            b.Quad(At(a0, l, -thickness), At(a0, r, -thickness), At(a1, r, -thickness), At(a1, l, -thickness), -Vector3.UnitY, -Vector3.UnitY, new(0, v0), new(1, v0), new(1, v1), new(0, v1));
+            // The side walls: the left edge faces away from the right one.
+            var out0 = Outward(a0) * sign;
+            var out1 = Outward(a1) * sign;
+            b.Quad(At(a0, l, -thickness), At(a1, l, -thickness), At(a1, l, 0f), At(a0, l, 0f), out0, out1, new(0, v0), new(0, v1), new(0.1f, v1), new(0.1f, v0));
+            b.Quad(At(a0, r, -thickness), At(a1, r, -thickness), At(a1, r, 0f), At(a0, r, 0f), -out0, -out1, new(1, v0), new(1, v1), new(0.9f, v1), new(0.9f, v0));
+        }
+        // End caps, facing back at the start and on along the arc at the end.
+        float end = MathF.Abs(total);
+        var back = -new Vector3(0f, 0f, 1f);
+        var on = new Vector3(sign * MathF.Sin(end), 0f, MathF.Cos(end));
+        b.Quad(At(0f, l, -thickness), At(0f, r, -thickness), At(0f, r, 0f), At(0f, l, 0f), back, back, new(0, 0), new(1, 0), new(1, 0.02f), new(0, 0.02f));
+        b.Quad(At(end, l, -thickness), At(end, r, -thickness), At(end, r, 0f), At(end, l, 0f), on, on, new(0, 1), new(1, 1), new(1, 0.98f), new(0, 0.98f));
+        return b.Build();
+    }
+
     private static Vector3 Z(float z) => new(0f, 0f, z);
 
     private sealed class Builder

@@ -22,6 +22,7 @@ public sealed class CommandLineParserTests
         { ["--autopilot"], new DesktopOptions { Autopilot = "default" } },
         { ["--autopilot", "--headless"], new DesktopOptions { Autopilot = "default", Headless = true } },
         { ["--autopilot", "fall"], new DesktopOptions { Autopilot = "fall" } },
+        { ["--autopilot", "human"], new DesktopOptions { Autopilot = "human" } },
         { ["--autopilot=Finish"], new DesktopOptions { Autopilot = "finish" } },
         { ["--record", "in.rec"], new DesktopOptions { RecordFile = "in.rec" } },
         { ["--replay", "in.rec"], new DesktopOptions { ReplayFile = "in.rec" } },
@@ -64,7 +65,7 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--data-dir: a blank folder name", "--data-dir", " ")]
     [InlineData("--data-dir: a blank folder name", "--data-dir=\t")]
-    [InlineData("--autopilot: 'xyz' is not a mode (finish or fall)", "--autopilot", "xyz")]
+    [InlineData("--autopilot: 'xyz' is not a mode (finish, human or fall)", "--autopilot", "xyz")]
     [InlineData("--autopilot: 'falls' is not a mode", "--autopilot=falls")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {

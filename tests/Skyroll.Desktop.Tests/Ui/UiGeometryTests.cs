@@ -87,7 +87,9 @@ public class UiGeometryTests
             }
             int total = pixels.Length / 4;
             Assert.True(opaque > total / 20, $"{name} has a body");
-            Assert.True(clear > total / 5, $"{name} has a transparent surround");
+            // The shop's tile cards fill their tile; every other icon sits in a transparent surround.
+            if (name is "Tiles/Locked" or "Tiles/Unlocked") Assert.True(opaque > total * 9 / 10, $"{name} is a full card");
+            else Assert.True(clear > total / 5, $"{name} has a transparent surround");
         }
         Assert.Null(ProceduralIcons.Render("no-such-icon"));
     }

@@ -57,6 +57,33 @@ public class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void A_directed_heading_starts_facing_the_asked_way_and_then_eases_towards_each_new_one()
+    {
+        var ball = new SceneObject("ball").Transform;
+        var cam = NewCamera<VirtualFollowCamera>(ball);
+        cam.Heading = CameraHeading.Directed;
+        cam.HeadingDamping = 0.5f;
+        cam.DesiredHeading = 90f;
+        Frames(1);
+        Assert.Equal(90f, cam.CurrentHeading, 2);
+        AssertNear(ball.Position + new Vector3(-7.5f, 5, 0), cam.Transform.Position);
+
+        // Turning back past zero goes the short way, a little at a time.
+        cam.DesiredHeading = -30f;
+        Frames(6);
+        float partway = MathUtil.DeltaAngle(0f, cam.CurrentHeading);
+        Assert.InRange(partway, 0f, 60f);
+        Frames(60);
+        Assert.Equal(330f, cam.CurrentHeading, 0);
+
+        // A cut (as on a respawn) faces the new way at once.
+        cam.DesiredHeading = 180f;
+        cam.InvalidateState();
+        Frames(1);
+        Assert.Equal(180f, cam.CurrentHeading, 2);
+    }
+
+    [Fact]
     public void The_orbit_angle_circles_the_camera_about_world_up()
     {
         var ball = new SceneObject("ball").Transform;

@@ -62,6 +62,54 @@ public class RollingTests
         Assert.InRange(minY, 0.45f, 0.52f);
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-60f)]
+    public void Ball_rolling_fast_round_a_curved_board_stays_on_its_top_without_a_hop(float degrees)
+    {
+        const float radius = 10f;
+        ArcCollider arc = null!;
+        using var s = Load(_ =>
+        {
+            var bend = new SceneObject("Bend");
+            bend.Transform.Position = new Vector3(0, 0, 0);
+            bend.Transform.EulerAngles = new Vector3(0, 20, 0);
+            arc = bend.AddComponent<ArcCollider>();
+            arc.Radius = radius;
+            arc.Degrees = degrees;
+            arc.Width = 4f;
+            Ball("Ball", new Vector3(0, 0.5f, 0.2f));
+        });
+        var ball = s.Find("Ball");
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.MaxAngularVelocity = 100f;
+        rb.CollisionDetection = CollisionDetectionMode.Continuous;
+        var bendT = s.Find("Bend").Transform;
+        s.Frames(5);
+        float maxY = float.MinValue, minY = float.MaxValue, fraction = 0f;
+        for (int i = 0; i < 200 && fraction < 0.95f; i++)
+        {
+            // Steer along the curve at 12 m/s, as a player holding the ball in the middle would.
+            var local = Vector3.Transform(ball.Transform.Position - bendT.Position, Quaternion.Inverse(bendT.Rotation));
+            var pivot = new Vector3(MathF.Sign(degrees) * radius, 0, 0);
+            var fromPivot = new Vector3(local.X - pivot.X, 0, local.Z - pivot.Z);
+            fraction = MathF.Atan2(local.Z, MathF.Abs(fromPivot.X)) / (MathF.Abs(degrees) * MathUtil.Deg2Rad);
+            var tangent = Vector3.Normalize(new Vector3(MathF.Sign(degrees) * fromPivot.Z, 0, -MathF.Sign(degrees) * fromPivot.X));
+            if (tangent.Z < 0) tangent = -tangent;
+            var v = Vector3.Transform(tangent, bendT.Rotation) * 12f;
+            rb.Velocity = new Vector3(v.X, rb.Velocity.Y, v.Z);
+            s.Frames(1);
+            maxY = MathF.Max(maxY, ball.Transform.Position.Y);
+            minY = MathF.Min(minY, ball.Transform.Position.Y);
+        }
+        Assert.True(fraction >= 0.95f, $"the ball got {fraction:P0} of the way round, at {ball.Transform.Position}");
+        Assert.InRange(maxY, 0.45f, 0.52f);
+        Assert.InRange(minY, 0.45f, 0.52f);
+        // The end of the centre line is where the board says it is.
+        var end = bendT.TransformPoint(arc.CentreLine(1f));
+        Assert.True(Vector3.Distance(ball.Transform.Position with { Y = 0 }, end) < 3f, $"ended at {ball.Transform.Position}, the curve ends at {end}");
+    }
+
     [Fact]
     public void Angular_velocity_is_clamped_after_each_step()
     {

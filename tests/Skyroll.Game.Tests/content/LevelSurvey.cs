@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Physics;
 using Skyroll.Engine.Rendering;
 using Skyroll.Game.Core;
 
@@ -16,6 +17,12 @@ internal sealed class LevelSurvey
             var o = t.SceneObject;
             if (o.Layer is GameLayers.Ground or GameLayers.Obstacle && o.GetComponent<MeshRenderer>() is { Kind: MeshKind.Cube })
                 Solids.Add(SolidBox.Of(PieceOf(t), t));
+            // A bend is one piece, solid along its whole curve: the boxes its collider is made of.
+            if (o.Layer is GameLayers.Ground && o.GetComponent<ArcCollider>() is { } arc)
+            {
+                foreach (var (centre, rotation, half) in arc.Pieces())
+                    Solids.Add(new SolidBox(PieceOf(t), t.TransformPoint(centre), t.Rotation * rotation, half));
+            }
         }
     }
 

@@ -109,7 +109,7 @@ public sealed class BallShopTests
         else
         {
             Assert.Equal("Icons/2BeachBall", f.Object(NoCoins + "/Icon").GetComponent<Image>()!.Sprite!.Name);
-            Assert.Equal("0/3", Label(f, NoCoins + "/WatchVideoButton/Label"));
+            Assert.Equal("0/3", Label(f, NoCoins + "/WatchVideoButton/Label/Count"));
             Assert.Equal(1, f.Sounds("NOCOINS"));
         }
     }
@@ -126,13 +126,13 @@ public sealed class BallShopTests
         f.Ads.RewardedResult = false; // closed early
         f.Click(NoCoins + "/WatchVideoButton");
         Assert.False(StoredKeys.BallAdCount("BeachBall").Exists);
-        Assert.Equal("0/3", Label(f, NoCoins + "/WatchVideoButton/Label"));
+        Assert.Equal("0/3", Label(f, NoCoins + "/WatchVideoButton/Label/Count"));
 
         f.Ads.RewardedResult = true;
         f.Click(NoCoins + "/WatchVideoButton");
         f.Click(NoCoins + "/WatchVideoButton");
         Assert.Equal(2, StoredKeys.BallAdCount("BeachBall").Get());
-        Assert.Equal("2/3", Label(f, NoCoins + "/WatchVideoButton/Label"));
+        Assert.Equal("2/3", Label(f, NoCoins + "/WatchVideoButton/Label/Count"));
         Assert.Equal("2/3", Label(f, Shown + "/VideoButton/Label"));
         Assert.False(StoredKeys.BallOwned("BeachBall").Exists);
 

@@ -8,4 +8,10 @@ public enum AutopilotMode
 
     /// <summary>Drive off the track again and again (lose runs).</summary>
     Fall,
+
+    /// <summary>
+    /// Follow the route to the finish as a person does: from what the screen shows, with a
+    /// reaction delay, a decision every so often and noisy drags at a finger's speed.
+    /// </summary>
+    Human,
 }

@@ -15,9 +15,10 @@ namespace Skyroll.Game.Gameplay.Autopilot;
 /// drops before turns and drops, and turns the difference to the ball's velocity into a pointer
 /// movement relative to the camera's heading. It never touches the ball itself. It lets go at the
 /// route's coast points (jump pads, springs, lifts) and finds its place again after a respawn.
-/// In <see cref="AutopilotMode.Fall"/> it drives off the side of the track on purpose.
+/// In <see cref="AutopilotMode.Fall"/> it drives off the side of the track on purpose; in
+/// <see cref="AutopilotMode.Human"/> it plays from the screen alone, as a person does.
 /// </summary>
-public sealed class BallAutopilot : Component, ILateUpdatable
+public sealed partial class BallAutopilot : Component, ILateUpdatable
 {
     private const float EdgeMargin = 30f;
     private const float MaxPixelsPerFrame = 40f;
@@ -102,6 +103,11 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         }
         var steering = _ball.controll!;
         var body = steering.rb!;
+        if (Mode == AutopilotMode.Human)
+        {
+            PlayAsPerson(steering);
+            return;
+        }
 
         if (_ball.Respawns != _seenRespawns)
         {
@@ -128,7 +134,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         }
         else if (LiftAhead(position) is int ride)
         {
-            desired = ApproachLift(ride, position, steering);
+            desired = ApproachLift(ride, position, steering, ExactLift, carefulSpeed);
         }
         else if (Coasting(position, steering))
         {
@@ -146,6 +152,15 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         Drag(steering, change);
     }
 
+    /// <summary>The velocity the route asks for at <paramref name="position"/>, or null where the finger should be off (coasting).</summary>
+    private Vector3? DesiredVelocity(Vector3 position, NewTouchInputs steering)
+    {
+        if (IsLiftRide(_segment)) return RideLift(_segment, position, steering);
+        if (LiftAhead(position) is int ride) return Mode == AutopilotMode.Human ? ApproachLift(ride, position, steering, PersonLift, personCarefulSpeed) : ApproachLift(ride, position, steering, ExactLift, carefulSpeed);
+        if (Coasting(position, steering)) return null;
+        return RouteVelocity(_segment, position);
+    }
+
     private bool Bind()
     {
         if (_ball == null)
@@ -158,6 +173,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             _seenRespawns = _ball.Respawns;
             _liftGo = false;
             _liftDownSince = -1f;
+            ForgetWhatWasSeen();
             Release();
             return false;
         }
@@ -207,10 +223,20 @@ public sealed class BallAutopilot : Component, ILateUpdatable
     }
 
     /// <summary>
+    /// How a driver meets a lift: where it waits short of the lift's middle, for how long after the
+    /// lift came down it still sets off and from how close, how it rolls in, how hard it brakes, and
+    /// how close it keeps going when the lift leaves before the ball is on.
+    /// </summary>
+    private readonly record struct LiftStyle(float Wait, float Fresh, float Ready, float EntrySpeed, float EntryBase, float EntryGain, float Braking, float KeepGoingWithin);
+
+    // Waits 4.5 m short (half a lift and a margin) and sets off at once: exact timing.
+    private static readonly LiftStyle ExactLift = new(LiftWaitDistance, LiftFreshTime, 1f, LiftEntrySpeed, 1f, 1.5f, LiftBraking, 0f);
+
+    /// <summary>
     /// Waits short of the shaft until the lift has just come down, then rolls briskly into its
     /// middle, so the ride starts before the lift leaves again.
     /// </summary>
-    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering)
+    private Vector3 ApproachLift(int ride, Vector3 ball, NewTouchInputs steering, LiftStyle style, float careful)
     {
         var route = _route!;
         var stop = route.WorldPoint(ride);
@@ -223,7 +249,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         if (!down)
         {
             _liftDownSince = -1f;
-            _liftGo = false;
+            if (distance > style.KeepGoingWithin) _liftGo = false;
         }
         else if (_liftDownSince < 0f)
         {
@@ -231,13 +257,13 @@ public sealed class BallAutopilot : Component, ILateUpdatable
         }
 
         var along = MathUtil.NormalizeSafe(Flat(stop - route.WorldPoint(ride - 1)));
-        var wait = stop - along * LiftWaitDistance;
+        var wait = stop - along * style.Wait;
         var gap = Flat(wait - ball);
-        if (!_liftGo && down && now - _liftDownSince < LiftFreshTime && gap.Length() < 1f) _liftGo = true;
-        if (_liftGo) return towards / distance * MathF.Min(LiftEntrySpeed, 1f + 1.5f * distance);
+        if (!_liftGo && down && now - _liftDownSince < style.Fresh && gap.Length() < style.Ready) _liftGo = true;
+        if (_liftGo) return towards / distance * MathF.Min(style.EntrySpeed, style.EntryBase + style.EntryGain * distance);
 
         // As fast as still lets the ball stop at the waiting place.
-        float allowed = MathF.Min(carefulSpeed, MathF.Sqrt(2f * LiftBraking * gap.Length()));
+        float allowed = MathF.Min(careful, MathF.Sqrt(2f * style.Braking * gap.Length()));
         return MathUtil.ClampMagnitude(gap * 1.5f, allowed);
     }
 
@@ -322,19 +348,7 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             return;
         }
 
-        float yaw = steering.cam != null ? steering.cam.EulerAngles.Y : 0f;
-        var local = Vector3.Transform(change, MathUtil.Euler(0f, -yaw, 0f));
-        float perStep = steering.dragForce * Time.FixedDeltaTime;
-        float sx = steering.xSens * perStep;
-        float sy = steering.ySens * perStep;
-        float swipeX = sx > 0f ? local.X / sx : 0f;
-        float swipeY = sy > 0f ? local.Z / sy : 0f;
-        // Small sideways drags are ignored by the steering: round them to nothing or to just enough.
-        if (MathF.Abs(swipeX) < steering.minXThreshold)
-        {
-            swipeX = MathF.Abs(swipeX) > steering.minXThreshold * 0.5f ? MathF.Sign(swipeX) * steering.minXThreshold * 1.05f : 0f;
-        }
-        var pixels = new Vector2(swipeX * steering.screenFactor.X * width, swipeY * steering.screenFactor.Y * height);
+        var pixels = PixelsFor(steering, change, roundSmallSideways: true);
         if (pixels.Length() > MaxPixelsPerFrame) pixels *= MaxPixelsPerFrame / pixels.Length();
 
         var next = Input.Pointer + pixels;
@@ -345,6 +359,26 @@ public sealed class BallAutopilot : Component, ILateUpdatable
             return;
         }
         Input.Pointer = next;
+    }
+
+    /// <summary>The drag in pixels that asks the steering for <paramref name="change"/> (m/s, world) in one physics step.</summary>
+    private static Vector2 PixelsFor(NewTouchInputs steering, Vector3 change, bool roundSmallSideways)
+    {
+        int width = GameInput.ScreenWidth;
+        int height = GameInput.ScreenHeight;
+        float yaw = steering.cam != null ? steering.cam.EulerAngles.Y : 0f;
+        var local = Vector3.Transform(change, MathUtil.Euler(0f, -yaw, 0f));
+        float perStep = steering.dragForce * Time.FixedDeltaTime;
+        float sx = steering.xSens * perStep;
+        float sy = steering.ySens * perStep;
+        float swipeX = sx > 0f ? local.X / sx : 0f;
+        float swipeY = sy > 0f ? local.Z / sy : 0f;
+        // Small sideways drags are ignored by the steering: round them to nothing or to just enough.
+        if (roundSmallSideways && MathF.Abs(swipeX) < steering.minXThreshold)
+        {
+            swipeX = MathF.Abs(swipeX) > steering.minXThreshold * 0.5f ? MathF.Sign(swipeX) * steering.minXThreshold * 1.05f : 0f;
+        }
+        return new Vector2(swipeX * steering.screenFactor.X * width, swipeY * steering.screenFactor.Y * height);
     }
 
     private void Release()

@@ -41,6 +41,13 @@ public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILa
     public float ySens = 0.8f;
     public float minXThreshold = 0.5f;
 
+    // Rolling on the track. The physics has no rolling resistance, and a ball that keeps every
+    // bit of a sideways flick slides off a 7 m track: these bleed speed on the ground only.
+    /// <summary>m/s² taken off the speed along the camera's heading while grounded and not steered, so a released ball rolls to a stop.</summary>
+    public float rollingResistance;
+    /// <summary>Per second: the share of the speed across the camera's heading lost while grounded, so sideways motion settles when the finger stops.</summary>
+    public float sideDamping;
+
     // Camera settings.
     public float camSpeedY = 0.15f;
     public float camSpeedZ = 0.1f;
@@ -147,6 +154,8 @@ public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILa
             rb.AddForce(forceMovement * dragForce * dt, ForceMode.VelocityChange);
             rb.AddTorque(torqueMovement * dragForce * dt, ForceMode.VelocityChange);
         }
+        // After the push, so the top speed is judged on the speed the ball came with.
+        if (playerState == PlayerState.Grounded) RollOnGround(Time.FixedDeltaTime);
         forceMovement = Vector3.Zero;
     }
 
@@ -181,6 +190,28 @@ public sealed class NewTouchInputs : Component, IUpdatable, IFixedUpdatable, ILa
     public void Jump(float jumpForce, Vector3 up)
     {
         if (rb != null) rb.AddForce(up * jumpForce, ForceMode.Impulse);
+    }
+
+    private void RollOnGround(float dt)
+    {
+        if (rollingResistance <= 0f && sideDamping <= 0f) return;
+        var body = rb!;
+        var v = body.Velocity;
+        float yaw = cam != null ? cam.EulerAngles.Y * MathUtil.Deg2Rad : 0f;
+        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var side = new Vector3(forward.Z, 0f, -forward.X);
+        float along = Vector3.Dot(v, forward);
+        float across = Vector3.Dot(v, side) * MathF.Max(0f, 1f - sideDamping * dt);
+        // Resistance works on the speed along the heading only: across it the damping settles the
+        // ball, and a constant resistance there would swallow the small corrections.
+        // A finger that drags keeps its speed; the ball slows only while it coasts.
+        if (swipeInput == Vector2.Zero) along = MathF.Sign(along) * MathF.Max(0f, MathF.Abs(along) - rollingResistance * dt);
+        var change = forward * along + side * across + new Vector3(0f, v.Y, 0f) - v;
+        if (change.LengthSquared() < 1e-12f) return;
+        body.AddForce(change, ForceMode.VelocityChange);
+        // Take the matching spin too: a ball left spinning would roll itself back up to speed on the floor.
+        float r = MathF.Max(0.05f, radius - 1f);
+        body.AddTorque(new Vector3(change.Z, 0f, -change.X) / r, ForceMode.VelocityChange);
     }
 
     private PlayerState GroundState() => IsGrounded ? PlayerState.Grounded : PlayerState.Airborne;

@@ -123,6 +123,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         // Retagged so that each checkpoint counts once.
         volume.Tag = "Untagged";
         AnalyticsEvents.LogEvent("level_" + (StoredKeys.Level.Get() + 1) + "_checkpoint");
+        CheckPointPassed?.Invoke(volume);
     }
 
     private void ReachFinish()
@@ -131,6 +132,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         Finished = true;
         Log.Info("Level finished");
         StartFinishSequence();
+        FinishReached?.Invoke();
     }
 
     /// <summary>A burst of sparks at the first contact point, facing out along the contact normal.</summary>

@@ -51,6 +51,12 @@ public partial class PlayerContrtoller : Component, IUpdatable
     /// <summary>Times the ball was put back on the track in this level.</summary>
     public int Respawns { get; private set; }
 
+    /// <summary>Raised with the checkpoint's volume when the ball passes it for the first time (feedback listens).</summary>
+    public event Action<SceneObject>? CheckPointPassed;
+
+    /// <summary>Raised when the ball reaches the finish (feedback listens).</summary>
+    public event Action? FinishReached;
+
     /// <summary>Falls that cost a chance in this level, the losing one included; falls after the loss are not counted.</summary>
     public int Falls { get; private set; }
 

@@ -55,6 +55,9 @@ public sealed partial class NewBallSelection : Component
     public float ViewValue = 0.0325f;
     /// <summary>The not-enough-coins panel's coin offer, told which ball the player wants.</summary>
     public OutOfCoins? outOfCoins;
+    /// <summary>The showroom: the row of balls of the older selector, its screen and its stage.</summary>
+    public SceneObject? showroomScreen;
+    public SceneObject? showroomStage;
 
     /// <summary>The shown ball's title, for the player to read above the buttons.</summary>
     public Text? BallTitle;
@@ -329,6 +332,27 @@ public sealed partial class NewBallSelection : Component
         BallBGMenuToSelection(true);
         if (transitionManager) transitionManager!.BallSelectionForwardTransition();
         LevelSounds.PlayOneShot(Audio.BUTTON);
+    }
+
+    /// <summary>From the shop to the showroom, the second ball screen: the shop's ball makes way for the row.</summary>
+    public void OpenShowroom()
+    {
+        if (transitionManager) transitionManager!.BallSelectionBackrwardTransition();
+        if (ballPos) ballPos!.SceneObject.SetActive(false);
+        if (showroomStage) showroomStage!.SetActive(true);
+        if (showroomScreen) showroomScreen!.SetActive(true);
+        LevelSounds.PlayOneShot(Audio.BUTTON);
+    }
+
+    public void CloseShowroom()
+    {
+        if (showroomScreen) showroomScreen!.SetActive(false);
+        if (showroomStage) showroomStage!.SetActive(false);
+        if (ballPos) ballPos!.SceneObject.SetActive(true);
+        MainMenuScript.instance?.UpdateTextCounter();
+        UpdateBadge();
+        if (transitionManager) transitionManager!.BallSelectionForwardTransition();
+        LevelSounds.PlayOneShot(Audio.BACKBUTTON);
     }
 
     /// <summary>Leaves the shop for the menu, showing the selected ball again.</summary>

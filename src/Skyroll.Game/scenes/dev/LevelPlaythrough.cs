@@ -21,6 +21,9 @@ public static class LevelPlaythrough
     /// <summary>Two minutes of play at most; a level takes a skilled player well under that.</summary>
     public const int MaxFrames = 120 * 60;
 
+    /// <summary>A person may wait at lifts and take bends slowly: five minutes.</summary>
+    public const int PersonMaxFrames = 300 * 60;
+
     /// <summary>The outcome of one play: null when the ball reached the finish, else why not.</summary>
     public sealed record Result(int Level, int Checkpoint, int Frames, int Falls, string? Failure)
     {
@@ -46,10 +49,15 @@ public static class LevelPlaythrough
     /// dropped off the world once the level runs, with that checkpoint as its respawn point, as if
     /// it had passed it and fallen: the game puts it back there and the autopilot plays on.
     /// </summary>
-    public static Result Play(int level, int checkpoint)
+    /// <remarks>
+    /// <paramref name="mode"/> picks the driver (the exact one, or the person-like one of
+    /// <see cref="AutopilotMode.Human"/>); <paramref name="seed"/> varies the game's randomness
+    /// and the person's hand from run to run.
+    /// </remarks>
+    public static Result Play(int level, int checkpoint, AutopilotMode mode = AutopilotMode.Finish, int seed = 0)
     {
         PlayerHolder.ResetForNewGame();
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = level * 10 + checkpoint });
+        using var runtime = new GameRuntime(new RuntimeOptions { Seed = level * 10 + checkpoint + seed * 1000 });
         GameRoot.Compose(runtime);
         StoredKeys.Level.Set(level - 1);
         // The level itself is measured, without the try-ball offer that some levels open with:
@@ -57,6 +65,8 @@ public static class LevelPlaythrough
         StoredKeys.TryBallIndex.Set(100000);
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();
+        autopilot.Mode = mode;
+        autopilot.personSeed = level * 100 + seed;
         SceneObject.DontDestroyOnLoad(holder);
         runtime.Scenes.LoadScene(Level1Scene.SceneName);
         var host = new HeadlessHost(runtime);
@@ -77,7 +87,7 @@ public static class LevelPlaythrough
                 bool back = host.StepUntil(() => ball.Respawns > 0, 30);
                 if (!back) return new Result(level, checkpoint, autopilot.Frames, autopilot.Falls, "the dropped ball was not put back");
             }
-            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, MaxFrames);
+            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, mode == AutopilotMode.Human ? PersonMaxFrames : MaxFrames);
             string? failure = autopilot.Finished ? null
                 : $"not finished after {autopilot.Frames} frames, {autopilot.Falls} falls{(autopilot.Lost ? ", lost" : "")}{(done ? "" : ", timed out")}, last at route segment {autopilot.Segment} near {Nearest(GameManager.instance?.currentlvl, PlayerContrtoller.instance?.Transform.Position)}";
             return new Result(level, checkpoint, autopilot.Frames, autopilot.Falls, failure);
@@ -127,6 +137,10 @@ public static class LevelPlaythrough
 
     /// <summary>Runs every play on its own thread, a few at a time, and returns the results in the order given.</summary>
     public static List<Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint)> plays, int parallel)
+        => PlayAll(plays.Select(p => (p.Level, p.Checkpoint, AutopilotMode.Finish, 0)).ToList(), parallel);
+
+    /// <summary>As above, each play with its own driver and seed.</summary>
+    public static List<Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint, AutopilotMode Mode, int Seed)> plays, int parallel)
     {
         var results = new Result?[plays.Count];
         int next = -1;
@@ -134,7 +148,7 @@ public static class LevelPlaythrough
         {
             for (int i; (i = Interlocked.Increment(ref next)) < plays.Count;)
             {
-                try { results[i] = Play(plays[i].Level, plays[i].Checkpoint); }
+                try { results[i] = Play(plays[i].Level, plays[i].Checkpoint, plays[i].Mode, plays[i].Seed); }
                 catch (Exception e) { results[i] = new Result(plays[i].Level, plays[i].Checkpoint, 0, 0, e.GetType().Name + ": " + e.Message); }
             }
         }, 64 * 1024 * 1024)).ToList();

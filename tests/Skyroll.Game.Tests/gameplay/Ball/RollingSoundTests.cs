@@ -19,8 +19,8 @@ public class RollingSoundTests
         var rolling = NewVolumerControllers.Instance!.RollingSource!;
         var effects = NewVolumerControllers.Instance!.sfx!;
 
-        t.Place(new Vector3(0, 0, 0), new Vector3(0, 0, 9));
-        t.Body.AngularVelocity = new Vector3(18, 0, 0);
+        t.Place(new Vector3(0, 0, 0), new Vector3(0, 0, 14));
+        t.Body.AngularVelocity = new Vector3(28, 0, 0);
         t.Frames(10);
         float speed = t.Body.Velocity.Length();
         Assert.True(rolling.IsPlaying);

@@ -31,11 +31,13 @@ public class SteeringTests
     }
 
     [Theory]
-    [InlineData(1f, false)] // 1 px of 540 is below the sideways threshold
-    [InlineData(5f, true)]
-    public void A_small_sideways_part_of_a_drag_is_dropped_and_only_the_forward_part_pushes(float sideways, bool pushesSideways)
+    [InlineData(0.9f, false)] // of the shipped ball's sideways threshold
+    [InlineData(1.5f, true)]
+    public void A_small_sideways_part_of_a_drag_is_dropped_and_only_the_forward_part_pushes(float ofThreshold, bool pushesSideways)
     {
         using var t = BallTrack.Flat();
+        var s = t.Steering;
+        float sideways = ofThreshold * s.minXThreshold * s.screenFactor.X * t.Runtime.Input.ScreenWidth;
         var v = PushOnce(t, Hover, new Vector2(sideways, 10));
         Assert.True(v.Z > 0.1f);
         Assert.Equal(pushesSideways, MathF.Abs(v.X) > 0.01f);
@@ -45,6 +47,9 @@ public class SteeringTests
     public void In_the_air_the_same_drag_pushes_a_third_as_hard()
     {
         using var t = BallTrack.Flat();
+        // The ground's own resistance and sideways damping would blur the comparison of the pushes.
+        t.Steering.rollingResistance = 0f;
+        t.Steering.sideDamping = 0f;
         float ground = PushOnce(t, Hover, new Vector2(20, 0)).X;
         Assert.Equal(PlayerState.Grounded, t.Steering.playerState);
         float air = PushOnce(t, new Vector3(0, 40, -80), new Vector2(20, 0)).X;
@@ -78,7 +83,10 @@ public class SteeringTests
     public void At_or_above_the_top_speed_a_drag_has_no_effect(float speed, bool pushes)
     {
         using var t = BallTrack.Flat();
+        // Without drag and rolling resistance, so the ball keeps exactly the speed it was given.
         t.Body.Drag = 0f;
+        t.Steering.rollingResistance = 0f;
+        t.Steering.sideDamping = 0f;
         var v = PushOnce(t, Hover, new Vector2(30, 0), new Vector3(0, 0, speed));
         Assert.Equal(pushes, v.X > 0.05f);
     }

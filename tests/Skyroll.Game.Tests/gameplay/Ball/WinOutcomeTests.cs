@@ -30,6 +30,9 @@ public sealed class WinOutcomeTests
         Assert.False(game.IsOpen("WinDoubleRewardPanel"));
         Assert.True(game.WaitOpen("WinDoubleRewardPanel", 1f));
         var ball = game.Ball;
+        // The reward counts up on screen and lands exactly on the level's coins.
+        Assert.True(int.Parse(ball.levelCoin!.Value) < 150, "the reward is still counting");
+        game.Host.StepSeconds(2f);
         Assert.Equal("150", ball.levelCoin!.Value);
         Assert.Equal("2", ball.levelkey!.Value);
         Assert.Equal(PlayerContrtoller.ExclusiveLockedText, game.Panel.ExclusiveLevel_DescriptionTxt!.Value);
@@ -42,6 +45,7 @@ public sealed class WinOutcomeTests
         Assert.Equal(doubled ? 7 : 5, StoredKeys.Keys.Get());
         if (doubled)
         {
+            game.Host.StepSeconds(2f);
             Assert.Equal("300", ball.totlCoins!.Value);
             Assert.Equal("4", ball.totlkeys!.Value);
             Assert.Equal(1, game.Ads.Count(AdFormat.Rewarded));

@@ -47,6 +47,8 @@ public sealed class RealBallTests
         var crates = boxes.GetComponentsInChildren<AbaDaba>().Select(a => a.GetComponent<RigidBody>()!).ToList();
         var start = crates.Select(c => c.Position).ToList();
         t.Place(new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 9f));
+        // Rolling, not sliding, as a ball that was driven there.
+        t.Body.AngularVelocity = new Vector3(18f, 0f, 0f);
         t.Frames(100);
 
         Assert.Contains(Audio.BOX, t.Sounds);

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Resources;
+using Skyroll.Game.Gameplay.Track;
+
+namespace Skyroll.Game.Gameplay;
+
+/// <summary>
+/// What a player sees of the level's moments, next to the ball controller: a passed checkpoint
+/// pops its notice on the head-up display for a moment and flashes at the gate (the controller
+/// plays its chime); a fall off the track holds the camera where it was, so the ball drops away
+/// into the sea and splashes, until the controller puts it back; the finish throws confetti.
+/// </summary>
+public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
+{
+    private bool _holding;
+    private bool _splashed;
+    private int _respawns;
+    private float _groundHeight;
+    private float _lastY;
+    private Transform? _heldFollow;
+    private Transform? _heldLookAt;
+    private int _notices;
+
+    public PlayerContrtoller? controller;
+
+    /// <summary>Seconds the checkpoint notice stays up before it shrinks away.</summary>
+    public float noticeSeconds = 1.4f;
+
+    /// <summary>How far below the last ground it stood on the ball must drop before the camera holds, m.</summary>
+    public float holdBelow = 4f;
+
+    /// <summary>Height of the sea below the track (the level ground's surface).</summary>
+    public float seaHeight = -107f;
+
+    public string checkpointEffect = "Effects/CheckpointFlash";
+    public string splashEffect = "Effects/Splash";
+    public string confettiEffect = "Effects/Confetti";
+
+    protected override void Start()
+    {
+        controller ??= GetComponent<PlayerContrtoller>();
+        if (controller == null) return;
+        controller.CheckPointPassed += OnCheckPoint;
+        controller.FinishReached += OnFinish;
+        _respawns = controller.Respawns;
+        _groundHeight = _lastY = Transform.Position.Y;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (controller == null) return;
+        controller.CheckPointPassed -= OnCheckPoint;
+        controller.FinishReached -= OnFinish;
+    }
+
+    public void Update()
+    {
+        var steering = controller != null ? controller.controll : null;
+        if (steering == null || controller!.Finished) return;
+        float y = Transform.Position.Y;
+        if (steering.IsGround)
+        {
+            _groundHeight = y;
+            // A long drop onto track further down, not a fall: follow again.
+            if (_holding) Release();
+        }
+        bool falling = y < _lastY - 0.05f;
+        _lastY = y;
+        if (!_holding && !steering.IsGround && falling && y < _groundHeight - holdBelow) Hold();
+        if (_holding && !_splashed && y < seaHeight + 12f)
+        {
+            // Where the ball meets the sea, a moment before it is put back.
+            _splashed = true;
+            Spawn(splashEffect, new Vector3(Transform.Position.X, seaHeight + 0.2f, Transform.Position.Z));
+        }
+    }
+
+    public void LateUpdate()
+    {
+        if (controller == null || controller.Respawns == _respawns) return;
+        // Put back on a checkpoint this frame: the camera follows the ball again from there.
+        _respawns = controller.Respawns;
+        Release();
+        _groundHeight = _lastY = Transform.Position.Y;
+    }
+
+    private void Hold()
+    {
+        var camera = controller!.playerCam;
+        if (camera == null) return;
+        _holding = true;
+        _splashed = false;
+        _heldFollow = camera.Follow;
+        _heldLookAt = camera.LookAt;
+        // Without a target to follow the camera stays where it is and only turns to watch the ball.
+        camera.LookAt = Transform;
+        camera.Follow = null;
+    }
+
+    private void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        var camera = controller!.playerCam;
+        if (camera == null) return;
+        camera.Follow = _heldFollow ?? Transform;
+        camera.LookAt = _heldLookAt;
+        camera.InvalidateState();
+    }
+
+    private void OnCheckPoint(SceneObject gate)
+    {
+        Spawn(checkpointEffect, gate.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        var notice = controller!.checkPointImg;
+        if (notice == null) return;
+        notice.SetActive(true);
+        notice.Transform.LocalScale = Vector3.Zero;
+        var pop = controller.checkpointAnim;
+        if (pop != null) pop.Restart();
+        else notice.Transform.LocalScale = Vector3.One;
+        int mine = ++_notices;
+        StartRoutine(TakeNoticeDown(mine));
+    }
+
+    private System.Collections.IEnumerator TakeNoticeDown(int mine)
+    {
+        yield return new Skyroll.Engine.Routines.WaitForSeconds(noticeSeconds);
+        // A later checkpoint restarted the notice: that one takes it down.
+        if (mine != _notices) yield break;
+        var pop = controller!.checkpointAnim;
+        if (pop != null) pop.PlayBackwards();
+        yield return new Skyroll.Engine.Routines.WaitForSeconds(0.45f);
+        if (mine == _notices && controller.checkPointImg != null) controller.checkPointImg.SetActive(false);
+    }
+
+    private void OnFinish()
+    {
+        var reference = GameManager.instance != null && GameManager.instance.currentlvl != null
+            ? GameManager.instance.currentlvl.GetComponent<LevelReference>()
+            : null;
+        var at = reference != null && reference.PinBallPos != null ? reference.PinBallPos.Position : Transform.Position;
+        Spawn(confettiEffect, at + new Vector3(0f, 0.8f, 0f));
+    }
+
+    private static void Spawn(string path, Vector3 at)
+    {
+        var template = GameResources.Load(path) as SceneObject;
+        if (template == null) return;
+        var effect = SceneObject.Instantiate(template, at, Quaternion.Identity);
+        Destroy(effect, 4f);
+    }
+}
