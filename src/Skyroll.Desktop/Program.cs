@@ -122,8 +122,9 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
 
             Func<IInputSource, IInputSource> input = source => source;
-            // From the menu the autopilot plays on through the levels; from a level it ends with that level.
-            bool playOn = scene == MainMenuScene.SceneName;
+            // From the menu (or the loading scene, which leads there or through the onboarding level) the
+            // autopilot plays on through the levels; from a level it ends with that level.
+            bool playOn = scene == MainMenuScene.SceneName || scene == LoadingScene.SceneName;
             var autopilot = options.Autopilot is { } mode ? StartAutopilot(runtime, report, mode, quitWhenDone: options.Headless && !playOn, seed) : null;
             if (autopilot is not null) input = _ => autopilot.Input;
             if (replay is not null)
@@ -158,7 +159,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             int code = options.Headless
                 ? RunHeadless(runtime, options, input)
-                : RunWindow(runtime, options, dataDir, stderr, input, fixedFrames: replay is not null);
+                : RunWindow(runtime, report, options, dataDir, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
 
             recorder?.Dispose();
@@ -250,10 +251,9 @@ public static class Program
         runtime.SetService(panels);
         report.AddSection("scenesEntered", () => scenes.ToList());
         report.AddSection("panelsOpened", () => panels.Opened.ToList());
-        report.AddSection("soundsPlayed", () => runtime.Audio.Played.Entries
-            .GroupBy(p => p.ClipName)
-            .OrderBy(g => g.Key, StringComparer.Ordinal)
-            .ToDictionary(g => g.Key, g => g.Count()));
+        report.AddSection("soundsPlayed", () => runtime.Audio.Played.Counts
+            .OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .ToDictionary(kv => kv.Key, kv => kv.Value));
         report.AddSection("analyticsSent", () => AnalyticsEvents.RecorderOf(runtime).Names());
         report.AddSection("openPanels", () => GameReport.OpenPanels());
         // The classic level being played when the run ended, if any.
@@ -289,12 +289,17 @@ public static class Program
 
     // Kept out of line so that a headless run never loads the window code or its native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(GameRuntime runtime, DesktopOptions options, string dataDir, TextWriter stderr,
+    private static int RunWindow(GameRuntime runtime, RunReport report, DesktopOptions options, string dataDir, TextWriter stderr,
         Func<IInputSource, IInputSource> input, bool fixedFrames)
     {
         using var audio = new Audio.RaylibAudioBackend();
         runtime.Audio.Backend = audio;
+        // Drawn on pool threads while the window opens; without a device no sample is needed.
+        if (audio.IsAudible) runtime.Audio.Sounds.PrepareAll();
         using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
+        var stats = window.Stats;
+        stats.Uncapped = options.FrameRateCap == 0;
+        report.AddSection("window", stats.ToReport);
         // Shared text goes to the system clipboard while the window is open.
         if (runtime.GetService<IDevice>() is Services.DesktopDevice device) device.Clipboard = new Window.RaylibClipboard();
         // Drawn over the 3D scene in this order, under the window's own frame-rate overlay.

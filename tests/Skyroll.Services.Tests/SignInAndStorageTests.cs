@@ -107,6 +107,15 @@ public sealed class SignInAndStorageTests
 
     private static byte[] ReadShared(string file)
     {
+        // SQLite removes its shared-memory file when the last connection closes; one that went
+        // between the listing and the read held nothing to find.
+        if (!File.Exists(file)) return [];
+        try { return ReadOpen(file); }
+        catch (FileNotFoundException) { return []; }
+    }
+
+    private static byte[] ReadOpen(string file)
+    {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var copy = new MemoryStream();
         stream.CopyTo(copy);

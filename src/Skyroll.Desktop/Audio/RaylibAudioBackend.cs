@@ -22,6 +22,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Stack<Sound>> _freeAliases = new(ReferenceEqualityComparer.Instance);
     private readonly short[] _chunk = new short[StreamChunk];
+    private readonly Stack<Voice> _freeVoices = new(); // one-shots come and go every few frames: no garbage
     private int _nextVoice;
     private bool _disposed;
 
@@ -54,8 +55,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public int CreateVoice(AudioClip clip, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var v = new Voice { Clip = clip, Loop = loop };
-        if (_ready)
+        var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        v.Clip = clip;
+        v.Loop = loop;
+        // A one-shot asked for before its samples are made (in the first moments of a run) stays silent.
+        if (_ready && (loop || clip.IsReady))
         {
             if (loop)
             {
@@ -88,6 +92,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.SetSoundVolume(v.Sound, 1f);
             _freeAliases[v.Clip].Push(v.Sound);
         }
+        v.Reset();
+        _freeVoices.Push(v);
     }
 
     public void Play(int voice, int frame)
@@ -217,6 +223,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private void Feed(Voice v)
     {
         var clip = v.Clip;
+        if (!clip.IsReady)
+        {
+            // Still being made off the main thread: silence until it is, from its start.
+            Array.Clear(_chunk);
+            fixed (short* q = _chunk) Raylib.UpdateAudioStream(v.Stream, q, StreamChunk);
+            return;
+        }
         int written = 0;
         while (written < StreamChunk)
         {
@@ -243,5 +256,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public int StreamPosition;
         public bool Playing;
         public bool Paused;
+
+        public void Reset()
+        {
+            Clip = null!;
+            Loop = HasSound = HasStream = Playing = Paused = false;
+            Sound = default;
+            Stream = default;
+            StreamPosition = 0;
+        }
     }
 }

@@ -17,7 +17,7 @@ public static class CommandLineParser
     [
         new("--data-dir", "DIR", false, "folder of the stored settings and screenshots (default: $XDG_DATA_HOME/skyroll)",
             (o, v) => o with { DataDir = string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"--data-dir: a blank folder name ('{v}') would mean the player's own folder; give a real one") : v }),
-        new("--scene", "NAME", false, "scene to open (default: \"Main Menu\", also MainMenu; Level1 is classic play)", (o, v) => o with { Scene = v }),
+        new("--scene", "NAME", false, "scene to open (default: Loading, which routes on; \"Main Menu\" or MainMenu, TutorialLevel, Level1)", (o, v) => o with { Scene = v }),
         new("--level", "N", false, "level number to start at (1 or more)", (o, v) => o with { Level = Int("--level", v!, 1) }),
         new("--seed", "N", false, "seed of the game's random numbers", (o, v) => o with { Seed = Int("--seed", v!, int.MinValue) }),
         new("--offline", null, false, "behave like a device without network", (o, _) => o with { Offline = true }),

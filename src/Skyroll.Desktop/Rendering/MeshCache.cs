@@ -5,17 +5,35 @@ using Skyroll.Engine.Rendering;
 namespace Skyroll.Desktop.Rendering;
 
 /// <summary>
-/// GPU meshes by shape and size: one unit primitive of each kind, one mesh per distinct pipe
-/// and one per custom mesh. Primitives are centred on their origin like the engine's shapes.
+/// GPU meshes by shape and size: unit primitives of each kind (round ones in a few levels of
+/// detail), one mesh per distinct pipe and one per custom mesh, each with the radius of a
+/// sphere round its origin that holds it. Primitives are centred on their origin like the
+/// engine's shapes.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<MeshKind, Mesh> _primitives = new();
-    private readonly Dictionary<(float, float, float, float), Mesh> _pipes = new();
-    private readonly Dictionary<MeshData, Mesh> _custom = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Levels of detail of round primitives, finest first.</summary>
+    public const int DetailLevels = 3;
 
-    /// <summary>The mesh of a renderer, and the offset that centres it (raylib grows cylinders and cones up from y = 0).</summary>
-    public bool TryGet(MeshRenderer renderer, out Mesh mesh, out Matrix4x4 local)
+    private static readonly float HalfDiagonal = MathF.Sqrt(0.75f);
+    private static readonly float HalfSquareDiagonal = MathF.Sqrt(0.5f);
+
+    private readonly Dictionary<(MeshKind, int), Mesh> _primitives = new();
+    private readonly Dictionary<(float, float, float, float), (Mesh Mesh, float Radius)> _pipes = new();
+    private readonly Dictionary<MeshData, (Mesh Mesh, float Radius)> _custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, int> _customUsed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> _stale = new();
+    private int _frame;
+
+    /// <summary>Frames a custom mesh may go undrawn before its GPU copy is freed: each level brings its own.</summary>
+    public const int CustomMeshLifetime = 600;
+
+    /// <summary>
+    /// The mesh of a renderer at a level of detail (0 the finest; only round primitives have
+    /// coarser ones), the offset that centres it (raylib grows cylinders and cones up from
+    /// y = 0) and the radius round the object's origin that holds it in the object's units.
+    /// </summary>
+    public bool TryGet(MeshRenderer renderer, int detail, out Mesh mesh, out Matrix4x4 local, out float radius)
     {
         local = Matrix4x4.Identity;
         switch (renderer.Kind)
@@ -23,18 +41,21 @@ internal sealed unsafe class MeshCache : IDisposable
             case MeshKind.Pipe:
             {
                 var key = (renderer.PipeInnerRadius, renderer.PipeOuterRadius, renderer.PipeLength, renderer.PipeArcDegrees);
-                if (!_pipes.TryGetValue(key, out mesh))
+                if (!_pipes.TryGetValue(key, out var entry))
                 {
                     try
                     {
-                        mesh = Upload(MeshBuilder.Pipe(key.Item1, key.Item2, key.Item3, key.Item4));
+                        var data = MeshBuilder.Pipe(key.Item1, key.Item2, key.Item3, key.Item4);
+                        entry = (Upload(data), data.BoundingRadius());
                     }
                     catch (ArgumentException)
                     {
-                        mesh = default;
+                        entry = default;
                     }
-                    _pipes[key] = mesh;
+                    _pipes[key] = entry;
                 }
+                mesh = entry.Mesh;
+                radius = entry.Radius;
                 return mesh.VertexCount > 0;
             }
             case MeshKind.Custom:
@@ -43,13 +64,17 @@ internal sealed unsafe class MeshCache : IDisposable
                 if (data is null || data.TriangleCount == 0)
                 {
                     mesh = default;
+                    radius = 0f;
                     return false;
                 }
-                if (!_custom.TryGetValue(data, out mesh))
+                if (!_custom.TryGetValue(data, out var entry))
                 {
-                    mesh = Upload(data);
-                    _custom[data] = mesh;
+                    entry = (Upload(data), data.BoundingRadius());
+                    _custom[data] = entry;
                 }
+                _customUsed[data] = _frame;
+                mesh = entry.Mesh;
+                radius = entry.Radius;
                 return true;
             }
             case MeshKind.Cylinder:
@@ -57,26 +82,57 @@ internal sealed unsafe class MeshCache : IDisposable
                 local = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
                 break;
         }
-        mesh = Primitive(renderer.Kind);
+        mesh = Primitive(renderer.Kind, detail);
+        radius = renderer.Kind switch
+        {
+            MeshKind.Sphere => 0.5f,
+            MeshKind.Cylinder or MeshKind.Cone or MeshKind.Plane => HalfSquareDiagonal,
+            _ => HalfDiagonal,
+        };
         return true;
     }
 
-    public Mesh Primitive(MeshKind kind)
+    /// <summary>Ends a frame: frees the custom meshes nothing has drawn for a while.</summary>
+    public void EndFrame()
     {
-        if (_primitives.TryGetValue(kind, out var mesh)) return mesh;
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (data, used) in _customUsed)
+        {
+            if (_frame - used > CustomMeshLifetime) _stale.Add(data);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            if (_custom.Remove(_stale[i], out var entry)) Raylib.UnloadMesh(entry.Mesh);
+            _customUsed.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    public Mesh Primitive(MeshKind kind, int detail = 0)
+    {
+        detail = kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone ? Math.Clamp(detail, 0, DetailLevels - 1) : 0;
+        if (_primitives.TryGetValue((kind, detail), out var mesh)) return mesh;
+        // The finest level is what a ball filling the screen needs; a cloud puff far away or a
+        // coin a few pixels wide looks the same with a fraction of the triangles.
         mesh = kind switch
         {
-            MeshKind.Sphere => Raylib.GenMeshSphere(0.5f, 24, 32),
-            MeshKind.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, 32),
-            MeshKind.Cone => Raylib.GenMeshCone(0.5f, 1f, 32),
+            MeshKind.Sphere => detail switch
+            {
+                0 => Raylib.GenMeshSphere(0.5f, 24, 32),
+                1 => Raylib.GenMeshSphere(0.5f, 14, 18),
+                _ => Raylib.GenMeshSphere(0.5f, 9, 12),
+            },
+            MeshKind.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, detail switch { 0 => 32, 1 => 20, _ => 12 }),
+            MeshKind.Cone => Raylib.GenMeshCone(0.5f, 1f, detail switch { 0 => 32, 1 => 20, _ => 12 }),
             MeshKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
-        _primitives[kind] = mesh;
+        _primitives[(kind, detail)] = mesh;
         return mesh;
     }
 
-    private static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
@@ -114,10 +170,11 @@ internal sealed unsafe class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (var m in _primitives.Values) Raylib.UnloadMesh(m);
-        foreach (var m in _pipes.Values) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
-        foreach (var m in _custom.Values) Raylib.UnloadMesh(m);
+        foreach (var m in _pipes.Values) if (m.Mesh.VertexCount > 0) Raylib.UnloadMesh(m.Mesh);
+        foreach (var m in _custom.Values) Raylib.UnloadMesh(m.Mesh);
         _primitives.Clear();
         _pipes.Clear();
         _custom.Clear();
+        _customUsed.Clear();
     }
 }

@@ -22,14 +22,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int DrawQuads = 0x0007;
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _batcher;
+    private readonly DynamicBatcher _moving = new();
     private readonly TextureCache _textures = new();
     private readonly List<MeshRenderer> _opaque = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
     private readonly (float Distance, Light Light)[] _nearLights = new (float, Light)[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private Shader _lit;
     private Shader _sky;
@@ -43,10 +45,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _skyResolution, _skyForward, _skyRight, _skyUp, _skyTanHalf, _skyTop, _skyHorizon, _skyBottom, _skyExposure;
     private int _skyProcedural, _skySunDir, _skySunColor, _skySunSize, _skyClouds, _skyStars, _skyRotation;
 
+    public SceneRenderer() => _batcher = new StaticBatcher(_meshes);
+
+    /// <summary>Merge meshes that stay still (on by default; off draws every renderer alone, for comparisons).</summary>
+    public bool MergeStillMeshes { get; set; } = true;
+
     /// <summary>Draw calls of the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
 
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>Triangles of the meshes drawn in the last frame (particles left out).</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Renderers drawn through merged meshes in the last frame.</summary>
+    public int MergedRenderers => _batcher.MergedRenderers;
 
     public void Load()
     {
@@ -100,6 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ParticlesDrawn = 0;
+        TrianglesDrawn = 0;
         var registry = RenderRegistry.Of(runtime);
         var camera = Camera.Main;
         if (camera is null)
@@ -128,7 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int pixelLights = Math.Clamp(QualitySettings.Of(runtime).PixelLightCount, 0, ShaderSources.MaxLights);
         Begin3D(view);
         SetFrameUniforms(view, settings, registry.Lights, pixelLights, iconLighting: false);
-        DrawMeshes(view, _opaque);
+        DrawMeshes(view, _opaque, cull: true);
         DrawParticles(view, registry.Emitters);
         End3D();
         return new ScreenProjection(view.View * view.Projection, width, height, true);
@@ -141,7 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++) _opaque.Add(renderers[i]);
         Begin3D(view);
         SetFrameUniforms(view, settings, null, 0, iconLighting: true);
-        DrawMeshes(view, _opaque);
+        DrawMeshes(view, _opaque, cull: false);
         End3D();
     }
 
@@ -276,37 +290,110 @@ public sealed unsafe class SceneRenderer : IDisposable
         return len > 1e-6f ? v / len : -Vector3.UnitY;
     }
 
-    private void DrawMeshes(in ViewSetup view, List<MeshRenderer> renderers)
+    private void DrawMeshes(in ViewSetup view, List<MeshRenderer> renderers, bool cull)
     {
         _transparent.Clear();
+        var frustum = new ViewFrustum(view);
+        bool merge = cull && MergeStillMeshes;
+        if (merge)
+        {
+            // Every change is seen before anything is drawn, so that no member of a batch that
+            // just went stale is skipped.
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.SharedMaterial.IsTransparent) _batcher.Track(r, r.Transform.LocalToWorldMatrix);
+            }
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.SharedMaterial.IsTransparent)
+            if (!_meshes.TryGet(r, 0, out var mesh, out var local, out float radius)) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            bool transparent = r.SharedMaterial.IsTransparent;
+            if (merge && !transparent && _batcher.IsMerged(r)) continue;
+            var centre = world.Translation;
+            radius *= MaxAxisScale(world);
+            int detail = 0;
+            float depth = Vector3.Distance(centre, view.Position);
+            if (cull)
             {
-                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, view.Position), r));
+                if (!frustum.Contains(centre, radius, out depth)) continue;
+                detail = DetailFor(frustum.PixelRadius(radius, depth));
+                if (detail > 0 && r.Kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone) mesh = _meshes.Primitive(r.Kind, detail);
+            }
+            if (transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world));
                 continue;
             }
-            DrawRenderer(r);
+            if (merge && _moving.Add(r, mesh, local * world)) continue;
+            DrawRenderer(r, mesh, local * world);
         }
+        if (merge)
+        {
+            var batches = _batcher.Batches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                // A batch that went stale this frame has its members drawn alone instead.
+                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out _)) DrawMerged(b.Key, b.Mesh);
+            }
+            var moving = _moving.Prepare();
+            for (int i = 0; i < moving.Count; i++) DrawMerged(moving[i].Key, moving[i].Mesh);
+            _moving.Clear();
+            _batcher.EndFrame();
+        }
+        if (cull) _meshes.EndFrame();
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            DrawRenderer(t.Renderer, t.Mesh, t.World);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>The level of detail of a round primitive that covers about <paramref name="pixels"/> pixels of radius on screen.</summary>
+    internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= 28f ? 1 : 2;
+
+    /// <summary>The largest stretch the matrix gives any axis, so that a scaled bounding sphere still holds its mesh.</summary>
+    internal static float MaxAxisScale(in Matrix4x4 m)
     {
-        if (!_meshes.TryGet(r, out var mesh, out var local)) return;
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private void DrawRenderer(MeshRenderer r, in Mesh mesh, in Matrix4x4 world)
+    {
         var m = r.SharedMaterial;
         ApplyMaterial(m.Color, m);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture, _textureQuality);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(local * r.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
+    }
+
+    private void DrawMerged(in StaticBatcher.BatchKey key, in Mesh mesh)
+    {
+        // Colour, tiling and offset are in the vertices; the rest of the look is the batch's own.
+        SetVec4(_lit, _locBaseColor, Vector4.One);
+        SetVec2(_lit, _locTexOffset, Vector2.Zero);
+        SetVec2(_lit, _locTexTiling, Vector2.One);
+        SetVec3(_lit, _locEmission, key.Emission.ToVector3());
+        SetInt(_lit, _locUnlit, key.Unlit ? 1 : 0);
+        SetFloat(_lit, _locSpecular, key.Specular);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture, _textureQuality);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
     }
 
     private void ApplyMaterial(EngineColor color, EngineMaterial? m)
@@ -394,6 +481,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (!_loaded) return;
+        _batcher.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         // The default material's maps belong to raylib; only the shaders are ours to free.

@@ -9,6 +9,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<(ProceduralTexture, int), Texture2D> _textures = new();
     private Texture2D _white;
     private Texture2D _softDot;
+    // One buffer for every generated texture: the pixels go to the GPU at once and are not kept.
+    private byte[] _pixels = Array.Empty<byte>();
 
     public Texture2D White => _white;
 
@@ -45,7 +47,9 @@ internal sealed unsafe class TextureCache : IDisposable
         var key = (texture, qualityLevel);
         if (_textures.TryGetValue(key, out var tex)) return tex;
         int size = TextureGenerator.SizeForQuality(qualityLevel);
-        tex = FromPixels(TextureGenerator.Generate(texture, size), size, true);
+        if (_pixels.Length < size * size * 4) _pixels = new byte[size * size * 4];
+        TextureGenerator.Generate(texture, size, _pixels);
+        tex = FromPixels(_pixels, size, true);
         _textures[key] = tex;
         return tex;
     }

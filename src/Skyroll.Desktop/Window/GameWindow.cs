@@ -51,11 +51,16 @@ public sealed class GameWindow : IDisposable
 
     public ScreenProjection LastProjection { get; private set; }
 
+    public WindowStats Stats { get; } = new();
+
     /// <returns>The process exit code.</returns>
     public int Run(TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Uncapped means uncapped: a vsync hint would hold the frame rate to the display's.
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.FrameRateCap != 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Skyroll");
         if (!Raylib.IsWindowReady())
         {
@@ -131,6 +136,8 @@ public sealed class GameWindow : IDisposable
             _pendingShot = null;
         }
         Raylib.EndDrawing();
+        if (Stats.FramesDrawn == 0) Stats.FirstFrameMilliseconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        Stats.FrameDrawn(_renderer.DrawCalls, _renderer.MergedRenderers, _renderer.TrianglesDrawn);
     }
 
     /// <summary>Reads the frame just drawn (before it is shown) and writes it as a PNG.</summary>

@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Length of the step being taken (or last taken), in seconds.</summary>
     internal float StepSeconds { get; private set; } = 0.02f;
 
+    /// <summary>How far a speculative body must be able to go in one step before it is swept: thinner than the thinnest wall.</summary>
+    public const float FastStepDistance = 0.1f;
+
     /// <summary>Advances the world by one fixed step.</summary>
     internal void Step(float dt)
     {
@@ -43,6 +46,11 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             var tr = rb.Transform;
             ApplySleepSetting(rb, body);
+            if (rb.CollisionDetection == CollisionDetectionMode.ContinuousSpeculative)
+            {
+                bool fast = body.Velocity.LengthSquared() * dt * dt > FastStepDistance * FastStepDistance;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
+            }
             bool moved = tr.Version != rb.SyncedVersion;
             var position = JitterMath.ToN(body.Position);
 

@@ -14,7 +14,9 @@ public sealed class ParticleEmitter : Component, IUpdatable
 {
     private const float GravityAcceleration = 9.81f;
 
-    private Particle[] _particles = new Particle[256];
+    // Made when a live copy wakes (with its level, not in play), at MaxParticles: templates hold none.
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _maxParticles = 256;
     private int _alive;
     private RandomSource _random = new(0);
     private float _elapsed;
@@ -67,12 +69,13 @@ public sealed class ParticleEmitter : Component, IUpdatable
 
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _maxParticles;
         set
         {
             int n = Math.Max(1, value);
-            if (n == _particles.Length) return;
-            Array.Resize(ref _particles, n);
+            if (n == _maxParticles) return;
+            _maxParticles = n;
+            if (_particles.Length > 0) Array.Resize(ref _particles, n);
             _alive = Math.Min(_alive, n);
         }
     }
@@ -89,6 +92,7 @@ public sealed class ParticleEmitter : Component, IUpdatable
 
     protected internal override void Awake()
     {
+        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
         _random = new RandomSource((int)Runtime.Random.NextUInt());
         if (PlayOnAwake) Play();
     }
@@ -99,9 +103,22 @@ public sealed class ParticleEmitter : Component, IUpdatable
 
     protected internal override void OnCloned(Component source)
     {
-        _particles = new Particle[_particles.Length];
+        _particles = Array.Empty<Particle>();
         _alive = 0;
         _playing = false;
+    }
+
+    /// <summary>
+    /// Makes a used emitter behave like a freshly made one (a pooled effect shown again): no
+    /// particles, a random sequence drawn from the runtime's source as waking does, and playing
+    /// when it plays on waking.
+    /// </summary>
+    public void Rewind()
+    {
+        _alive = 0;
+        _random.Reseed((int)Runtime.Random.NextUInt());
+        _playing = false;
+        if (PlayOnAwake) Play();
     }
 
     /// <summary>Starts a new cycle from its beginning; particles already flying carry on.</summary>
@@ -121,6 +138,8 @@ public sealed class ParticleEmitter : Component, IUpdatable
     /// <summary>Emits <paramref name="count"/> particles now (as many as there is room for).</summary>
     public void Emit(int count)
     {
+        if (count <= 0) return;
+        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (int i = 0; i < count && _alive < _particles.Length; i++) Spawn(origin, rotation);

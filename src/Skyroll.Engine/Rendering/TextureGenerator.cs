@@ -16,6 +16,15 @@ public static class TextureGenerator
     {
         if (size < 2) throw new ArgumentOutOfRangeException(nameof(size), size, "A texture needs at least 2 pixels a side.");
         var pixels = new byte[size * size * 4];
+        Generate(texture, size, pixels);
+        return pixels;
+    }
+
+    /// <summary>Writes the RGBA pixels into <paramref name="pixels"/> (at least size * size * 4 bytes), so a caller can reuse one buffer.</summary>
+    public static void Generate(ProceduralTexture texture, int size, Span<byte> pixels)
+    {
+        if (size < 2) throw new ArgumentOutOfRangeException(nameof(size), size, "A texture needs at least 2 pixels a side.");
+        if (pixels.Length < size * size * 4) throw new ArgumentException($"{pixels.Length} bytes for a {size} x {size} texture.", nameof(pixels));
         int cells = Math.Max(1, texture.Scale);
         var a = texture.Primary.ToBytes();
         var b = texture.Secondary.ToBytes();
@@ -34,7 +43,6 @@ public static class TextureGenerator
                 pixels[o + 3] = Mix(a.A, b.A, t);
             }
         }
-        return pixels;
     }
 
     /// <summary>0 is the primary colour, 1 the secondary.</summary>

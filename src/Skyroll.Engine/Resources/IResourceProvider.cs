@@ -8,4 +8,7 @@ public interface IResourceProvider
 
     /// <summary>Every asset directly under <paramref name="folder"/> ("" for the top).</summary>
     IEnumerable<object> LoadAll(string folder);
+
+    /// <summary>Drops whatever this provider keeps for <paramref name="path"/>, so that the asset can be collected; a later load reads it again.</summary>
+    void Forget(string path) { }
 }

@@ -48,6 +48,27 @@ public sealed class ResourceLibrary
         return list;
     }
 
+    /// <summary>
+    /// Forgets the cached assets whose paths start with <paramref name="prefix"/>, all but
+    /// <paramref name="keep"/>: a template built once (a level) need not stay in memory after
+    /// the next one is loaded. A later load reads it again.
+    /// </summary>
+    public int UnloadAll(string prefix, string? keep = null)
+    {
+        List<string>? gone = null;
+        foreach (var key in _cache.Keys)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal) && key != keep) (gone ??= new()).Add(key);
+        }
+        if (gone is null) return 0;
+        foreach (var key in gone)
+        {
+            _cache.Remove(key);
+            foreach (var p in _providers) p.Forget(key);
+        }
+        return gone.Count;
+    }
+
     public bool Exists(string path)
     {
         if (_cache.ContainsKey(path)) return true;

@@ -11,19 +11,29 @@ public sealed class InvokeScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly GameRuntime _runtime;
+    private const int MaxFree = 64;
+
     private readonly List<Entry> _entries = new();
+    // Finished entries kept with their delegates: a component that calls the same method again
+    // and again (a replay, a blink) reuses its entry instead of making a new one and a delegate.
+    private readonly List<Entry> _free = new();
+    private readonly Predicate<Entry> _retire;
 
     private sealed class Entry
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action Call;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Call = null!;
         public float Due;
         public float Repeat;
         public bool Cancelled;
     }
 
-    internal InvokeScheduler(GameRuntime runtime) => _runtime = runtime;
+    internal InvokeScheduler(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _retire = Retire;
+    }
 
     public void Schedule(Component owner, string methodName, float delay, float repeat)
     {
@@ -33,14 +43,43 @@ public sealed class InvokeScheduler
             Log.Error($"{owner}: no parameterless method '{methodName}' to invoke.");
             return;
         }
-        _entries.Add(new Entry
+        var entry = TakeFree(owner, methodName) ?? new Entry();
+        if (!ReferenceEquals(entry.Owner, owner) || entry.Name != methodName)
         {
-            Owner = owner,
-            Name = methodName,
-            Call = method.CreateDelegate<Action>(owner),
-            Due = _runtime.Time.Time + Math.Max(0f, delay),
-            Repeat = repeat,
-        });
+            entry.Owner = owner;
+            entry.Name = methodName;
+            entry.Call = method.CreateDelegate<Action>(owner);
+        }
+        entry.Due = _runtime.Time.Time + Math.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Cancelled = false;
+        _entries.Add(entry);
+    }
+
+    private Entry? TakeFree(Component owner, string methodName)
+    {
+        if (_free.Count == 0) return null;
+        int pick = _free.Count - 1;
+        for (int i = 0; i < _free.Count; i++)
+        {
+            if (ReferenceEquals(_free[i].Owner, owner) && _free[i].Name == methodName)
+            {
+                pick = i;
+                break;
+            }
+        }
+        var e = _free[pick];
+        _free[pick] = _free[^1];
+        _free.RemoveAt(_free.Count - 1);
+        return e;
+    }
+
+    private bool Retire(Entry e)
+    {
+        if (!e.Cancelled) return false;
+        // An entry of a destroyed component is let go, so that nothing keeps the component alive.
+        if (!e.Owner.IsDestroyed && _free.Count < MaxFree) _free.Add(e);
+        return true;
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
@@ -91,6 +130,6 @@ public sealed class InvokeScheduler
                 Log.Error($"{e.Owner}.{e.Name}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
         }
-        if (removed) _entries.RemoveAll(static e => e.Cancelled);
+        if (removed) _entries.RemoveAll(_retire);
     }
 }

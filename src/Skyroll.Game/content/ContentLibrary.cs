@@ -122,6 +122,8 @@ public sealed partial class ContentLibrary : IResourceProvider
         return asset;
     }
 
+    public void Forget(string path) => _loaded.Remove(path);
+
     public IEnumerable<object> LoadAll(string folder)
     {
         var dir = Path.Combine(_root, "prefabs", folder.Replace('/', Path.DirectorySeparatorChar));

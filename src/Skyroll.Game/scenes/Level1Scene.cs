@@ -35,6 +35,8 @@ public static class Level1Scene
         look.FogEnd = 420f;
 
         var library = GameContent.Of(GameRuntime.Current);
+        // Read before play, so the first knock of a level does not wait for the disk.
+        SparkPool.Of(GameRuntime.Current).Preload();
         var file = Path.Combine(library.Root, "scenes", SceneFile);
         var template = library.ReadTree(file, "scenes/" + SceneName);
         if (template is null) return;

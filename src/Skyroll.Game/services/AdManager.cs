@@ -110,10 +110,13 @@ public sealed class AdManager : Component, IFixedUpdatable
 
     public void DestroyBannerAd() => Network?.HideBanner();
 
+    /// <summary>While set (the onboarding level, which shows no adverts), the banner stays off.</summary>
+    public bool BannerHeld { get; set; }
+
     /// <summary>The banner comes on as soon as one is loaded and comes back whenever it is off screen.</summary>
     public void FixedUpdate()
     {
-        if (Main != this) return;
+        if (Main != this || BannerHeld) return;
         var network = Network;
         if (network is not null && !network.IsBannerShowing && network.IsBannerReady) network.ShowBanner(Placement);
     }

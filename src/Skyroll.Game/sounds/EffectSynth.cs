@@ -13,17 +13,49 @@ public static class EffectSynth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>
+    /// How long the effect <paramref name="name"/> lasts: known without drawing it, so that a
+    /// clip's length (which the game's "is playing" follows) is there before its samples are.
+    /// </summary>
+    public static float Seconds(string name) => name switch
+    {
+        Audio.COIN => 0.5f,
+        Audio.BUTTON => 0.05f,
+        Audio.BACKBUTTON => 0.075f,
+        Audio.WIN => 2.0f,
+        Audio.LOSE => 1.6f,
+        Audio.BOX => 0.28f,
+        Audio.BEACHBALL => 0.55f,
+        Audio.ROLLING => 2f,
+        Audio.PIPESOUND => 1.1f,
+        Audio.PIPEROLLING => 2f,
+        Audio.RESPAWN => 0.9f,
+        Audio.DAMP => 0.4f,
+        Audio.JUMP => 0.4f,
+        Audio.FIREWORK => 1.9f,
+        Audio.SPHERE => 0.45f,
+        Audio.CHECKPOINT => 1.4f,
+        Audio.BOWLINGPINNS => 0.9f,
+        Audio.PURCHASEBALL => 1.1f,
+        Audio.NOCOINS => 0.45f,
+        Audio.KEY => 0.7f,
+        _ => throw new ArgumentException($"No sound effect is named '{name}'.", nameof(name)),
+    };
+
+    /// <summary>Whether the effect is a loop (its end joins its start).</summary>
+    public static bool Loops(string name) => Audio.IsLoop(name);
+
     /// <summary>Builds the effect <paramref name="name"/>; throws for a name that is not an effect.</summary>
     public static AudioClip Build(string name)
     {
         var buffer = name switch
         {
             Audio.COIN => Coin(),
-            Audio.BUTTON => Click(1500f, 900f, 0.05f, 0.5f),
-            Audio.BACKBUTTON => Click(800f, 420f, 0.075f, 0.45f),
+            Audio.BUTTON => Click(1500f, 900f, Seconds(Audio.BUTTON), 0.5f),
+            Audio.BACKBUTTON => Click(800f, 420f, Seconds(Audio.BACKBUTTON), 0.45f),
             Audio.WIN => Win(),
             Audio.LOSE => Lose(),
-            Audio.BOX => Knock(170f, 0.28f, 11u),
+            Audio.BOX => Knock(170f, Seconds(Audio.BOX), 11u),
             Audio.BEACHBALL => BeachBall(),
             Audio.ROLLING => Rolling(),
             Audio.PIPESOUND => PipeClang(),
@@ -46,7 +78,7 @@ public static class EffectSynth
 
     private static SynthBuffer Coin()
     {
-        var b = new SynthBuffer(0.5f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.COIN), SampleRate);
         b.Tone(0f, 0.09f, 988f, 988f, Waveform.Square, 0.35f, 0.002f, 0.2f, 0.01f);
         b.Tone(0.07f, 0.42f, 1319f, 1319f, Waveform.Square, 0.35f, 0.002f, 0.12f, 0.05f);
         b.Tone(0.07f, 0.42f, 2638f, 2638f, Waveform.Sine, 0.12f, 0.002f, 0.06f, 0.05f);
@@ -66,7 +98,7 @@ public static class EffectSynth
 
     private static SynthBuffer Win()
     {
-        var b = new SynthBuffer(2.0f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.WIN), SampleRate);
         // A rising major arpeggio, then the full chord held with a little vibrato.
         float[] run = [72, 76, 79, 84];
         for (int i = 0; i < run.Length; i++)
@@ -90,7 +122,7 @@ public static class EffectSynth
 
     private static SynthBuffer Lose()
     {
-        var b = new SynthBuffer(1.6f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.LOSE), SampleRate);
         float[] steps = [67, 66, 65];
         for (int i = 0; i < steps.Length; i++)
         {
@@ -123,7 +155,7 @@ public static class EffectSynth
 
     private static SynthBuffer BeachBall()
     {
-        var b = new SynthBuffer(0.55f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.BEACHBALL), SampleRate);
         // A boing: a quick rise and a wobbling fall.
         b.Tone(0f, 0.08f, 180f, 420f, Waveform.Triangle, 0.7f, 0.002f, 0f, 0.01f);
         b.Tone(0.07f, 0.48f, 420f, 200f, Waveform.Triangle, 0.7f, 0.005f, 0.18f, 0.08f, 16f, 0.06f);
@@ -134,7 +166,8 @@ public static class EffectSynth
 
     private static SynthBuffer Rolling()
     {
-        const float loop = 2f, fade = 0.25f;
+        float loop = Seconds(Audio.ROLLING);
+        const float fade = 0.25f;
         var b = new SynthBuffer(loop, SampleRate, wrap: true);
         var rng = new NoiseGenerator(23u);
         b.Noise(0f, loop + fade, 1f, ref rng, 260f, 260f, 35f, fade, 0f, fade);
@@ -147,7 +180,7 @@ public static class EffectSynth
 
     private static SynthBuffer PipeClang()
     {
-        var b = new SynthBuffer(1.1f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.PIPESOUND), SampleRate);
         // Inharmonic partials of a struck metal tube.
         (float Hz, float Amp, float Decay)[] partials = [(523f, 0.5f, 0.35f), (1231f, 0.35f, 0.22f), (1987f, 0.25f, 0.15f), (2871f, 0.15f, 0.1f), (3910f, 0.08f, 0.07f)];
         foreach (var (hz, amp, decay) in partials) b.Tone(0f, 1.1f, hz, hz * 0.995f, Waveform.Sine, amp, 0.0008f, decay, 0.2f);
@@ -159,7 +192,8 @@ public static class EffectSynth
 
     private static SynthBuffer PipeRolling()
     {
-        const float loop = 2f, fade = 0.25f;
+        float loop = Seconds(Audio.PIPEROLLING);
+        const float fade = 0.25f;
         var b = new SynthBuffer(loop, SampleRate, wrap: true);
         var rng = new NoiseGenerator(37u);
         b.Noise(0f, loop + fade, 0.8f, ref rng, 700f, 700f, 250f, fade, 0f, fade);
@@ -174,7 +208,7 @@ public static class EffectSynth
 
     private static SynthBuffer Respawn()
     {
-        var b = new SynthBuffer(0.9f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.RESPAWN), SampleRate);
         var rng = new NoiseGenerator(41u);
         // A whoosh: the noise opens up and closes again; a glassy rise on top.
         b.Noise(0f, 0.45f, 0.6f, ref rng, 300f, 4000f, 150f, 0.2f, 0f, 0.05f);
@@ -186,7 +220,7 @@ public static class EffectSynth
 
     private static SynthBuffer Damp()
     {
-        var b = new SynthBuffer(0.4f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.DAMP), SampleRate);
         var rng = new NoiseGenerator(43u);
         b.Tone(0f, 0.38f, 95f, 48f, Waveform.Sine, 1f, 0.002f, 0.09f, 0.08f);
         b.Noise(0f, 0.12f, 0.6f, ref rng, 600f, 200f, 40f, 0.001f, 0.03f, 0.03f);
@@ -196,7 +230,7 @@ public static class EffectSynth
 
     private static SynthBuffer Jump()
     {
-        var b = new SynthBuffer(0.4f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.JUMP), SampleRate);
         b.Tone(0f, 0.38f, 220f, 880f, Waveform.Triangle, 0.7f, 0.003f, 0.25f, 0.08f, 22f, 0.05f);
         b.Tone(0f, 0.38f, 440f, 1760f, Waveform.Sine, 0.2f, 0.003f, 0.15f, 0.08f, 22f, 0.05f);
         b.Normalize(0.75f);
@@ -205,7 +239,7 @@ public static class EffectSynth
 
     private static SynthBuffer Firework()
     {
-        var b = new SynthBuffer(1.9f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.FIREWORK), SampleRate);
         var rng = new NoiseGenerator(47u);
         // The bang.
         b.Noise(0f, 0.5f, 1f, ref rng, 3000f, 300f, 30f, 0.001f, 0.12f, 0.1f);
@@ -223,7 +257,7 @@ public static class EffectSynth
 
     private static SynthBuffer Sphere()
     {
-        var b = new SynthBuffer(0.45f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.SPHERE), SampleRate);
         b.Tone(0f, 0.18f, 360f, 230f, Waveform.Sine, 0.9f, 0.002f, 0.06f, 0.03f);
         b.Tone(0.18f, 0.2f, 330f, 220f, Waveform.Sine, 0.45f, 0.002f, 0.05f, 0.03f);
         b.Tone(0f, 0.1f, 720f, 460f, Waveform.Sine, 0.15f, 0.002f, 0.03f, 0.02f);
@@ -233,7 +267,7 @@ public static class EffectSynth
 
     private static SynthBuffer Checkpoint()
     {
-        var b = new SynthBuffer(1.4f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.CHECKPOINT), SampleRate);
         AddBell(b, 0f, 880f, 0.6f, 0.5f);
         AddBell(b, 0.15f, 1318.5f, 0.6f, 0.6f);
         b.Normalize(0.8f);
@@ -250,7 +284,7 @@ public static class EffectSynth
 
     private static SynthBuffer BowlingPins()
     {
-        var b = new SynthBuffer(0.9f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.BOWLINGPINNS), SampleRate);
         var rng = new NoiseGenerator(53u);
         b.Noise(0f, 0.1f, 0.5f, ref rng, 3000f, 1000f, 150f, 0.001f, 0.03f, 0.03f);
         for (int i = 0; i < 9; i++)
@@ -265,7 +299,7 @@ public static class EffectSynth
 
     private static SynthBuffer PurchaseBall()
     {
-        var b = new SynthBuffer(1.1f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.PURCHASEBALL), SampleRate);
         float[] run = [79, 84, 88, 91, 96];
         for (int i = 0; i < run.Length; i++)
         {
@@ -285,7 +319,7 @@ public static class EffectSynth
 
     private static SynthBuffer NoCoins()
     {
-        var b = new SynthBuffer(0.45f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.NOCOINS), SampleRate);
         b.Tone(0f, 0.17f, 165f, 155f, Waveform.Saw, 0.6f, 0.004f, 0f, 0.03f);
         b.Tone(0.21f, 0.22f, 150f, 140f, Waveform.Saw, 0.6f, 0.004f, 0f, 0.05f);
         b.Tone(0f, 0.17f, 82f, 78f, Waveform.Square, 0.3f, 0.004f, 0f, 0.03f);
@@ -296,7 +330,7 @@ public static class EffectSynth
 
     private static SynthBuffer Key()
     {
-        var b = new SynthBuffer(0.7f, SampleRate);
+        var b = new SynthBuffer(Seconds(Audio.KEY), SampleRate);
         var rng = new NoiseGenerator(61u);
         // A few small metal dings close together, like keys on a ring.
         for (int i = 0; i < 6; i++)

@@ -49,6 +49,9 @@ public static class GameRoot
 
         // Layers first: content names layers, and the library reads layer names as it loads.
         GameLayers.Define();
+        // Every coin flight and panel move makes tweens: reusing killed ones keeps play from
+        // allocating. The game holds tweens only through targets and ids, never stale references.
+        runtime.Tweens.RecycleTweens = true;
         var library = GameContent.Install(runtime, contentRoot);
         GameSounds.Register(runtime);
         GameScenes.Register(runtime);

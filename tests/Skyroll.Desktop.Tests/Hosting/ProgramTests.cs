@@ -28,8 +28,8 @@ public sealed class ProgramTests : IDisposable
         Assert.False(File.Exists(report + ".tmp"));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal("Main Menu", root.GetProperty("scene").GetString());
-        Assert.Equal("Main Menu", root.GetProperty("activeScene").GetString());
+        Assert.Equal("Loading", root.GetProperty("scene").GetString());
+        Assert.Equal("Loading", root.GetProperty("activeScene").GetString());
         Assert.Equal(90, root.GetProperty("frames").GetInt32());
         Assert.Equal(9, root.GetProperty("seed").GetInt32());
         Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 3);
@@ -114,6 +114,42 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_launch_goes_through_the_onboarding_level_into_level_play_and_the_next_one_to_the_menu(bool offline)
+    {
+        string data = Path.Combine(_dir, "data");
+        string[] Launch(string name, int seconds)
+        {
+            var report = Path.Combine(_dir, name);
+            var args = new List<string> { "--headless", "--autopilot", "--seconds", seconds.ToString(), "--data-dir", data, "--report", report };
+            if (offline) args.Add("--offline");
+            var (code, _, err) = Run(args.ToArray());
+            Assert.True(code == 0, err);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+            Assert.Equal(offline ? "defaults" : "network", root.GetProperty("remoteSettings").GetProperty("origin").GetString());
+            return root.GetProperty("scenesEntered").EnumerateArray().Select(e => e.GetString()!).ToArray();
+        }
+
+        // Frames go on while the loader waits for a real back end, so the runs are given room.
+        var first = Launch("first.json", 150);
+        Assert.Equal(new[] { "Loading", "TutorialLevel", "Level1" }, first.Take(3).ToArray());
+        using (var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "first.json"))))
+        {
+            var root = json.RootElement;
+            Assert.Equal(1, root.GetProperty("settings").GetProperty("OnBoardLevel").GetInt32());
+            var sent = root.GetProperty("analyticsSent").EnumerateArray().Select(e => e.GetString()).ToArray();
+            Assert.Contains("level_0_win", sent);
+            Assert.Contains("level_0_winpanel_continue", sent);
+        }
+
+        var second = Launch("second.json", 60);
+        Assert.Equal(new[] { "Loading", "Main Menu" }, second.Take(2).ToArray());
+    }
+
     [Fact]
     public void An_offline_run_reports_its_remote_settings_from_the_defaults_and_keeps_its_back_end_in_the_data_folder()
     {
@@ -142,7 +178,7 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData(2, "unknown option '--nope'", "--nope")]
     [InlineData(2, "--frames: 'x' is not a whole number", "--headless", "--frames", "x")]
-    [InlineData(2, "unknown scene 'Moon' (scenes: Demo, ", "--headless", "--frames", "1", "--scene", "Moon")]
+    [InlineData(2, "unknown scene 'Moon' (scenes: Loading, Demo, ", "--headless", "--frames", "1", "--scene", "Moon")]
     public void Bad_runs_exit_with_a_message_on_stderr(int expectedCode, string message, params string[] args)
     {
         var (code, stdout, err) = Run([.. args, "--data-dir", _dir]);

@@ -127,9 +127,11 @@ public sealed class UiRenderer : IScreenLayer
             else if (Sprites.TryGet(sprite, out var t)) texture = t;
         }
 
-        foreach (var component in image.SceneObject.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var components = image.SceneObject.Components;
+        for (int c = 0; c < components.Count; c++)
         {
-            if (component is Shadow { Enabled: true } shadow && !shadow.IsDestroyed) DrawImageShadow(shadow, rect, ellipse, radius, texture, item, map, color.A * alpha);
+            if (components[c] is Shadow { Enabled: true } shadow && !shadow.IsDestroyed) DrawImageShadow(shadow, rect, ellipse, radius, texture, item, map, color.A * alpha);
         }
 
         BuildShape(rect, ellipse, radius, 0f, _shape);
@@ -236,9 +238,10 @@ public sealed class UiRenderer : IScreenLayer
         {
             var color = (run.Color ?? baseColor) with { A = (run.Color?.A ?? 1f) * alpha };
             var topLeft = new Vector2(run.X, run.Top - run.FontSize * 0.09f);
-            foreach (var component in text.SceneObject.Components)
+            var components = text.SceneObject.Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                if (component is Shadow { Enabled: true } shadow && !shadow.IsDestroyed) DrawTextShadow(shadow, run, topLeft, item, map, alpha);
+                if (components[c] is Shadow { Enabled: true } shadow && !shadow.IsDestroyed) DrawTextShadow(shadow, run, topLeft, item, map, alpha);
             }
             DrawString(run.Text, topLeft, run.FontSize, run.Bold, color, item.Visual, map);
         }

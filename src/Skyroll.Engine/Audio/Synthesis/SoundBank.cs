@@ -62,10 +62,21 @@ public sealed class SoundBank
         return Get(MusicNames[index]);
     }
 
-    /// <summary>Builds every clip now, the tracks side by side (a loading screen, a warm-up).</summary>
+    /// <summary>Builds every clip and its samples now, the tracks side by side (a loading screen, a warm-up).</summary>
     public void BuildAll()
     {
         var names = _effects.Concat(_music).ToArray();
-        Parallel.ForEach(names, n => Get(n));
+        Parallel.ForEach(names, n => Get(n).Render());
+    }
+
+    /// <summary>
+    /// Starts making the samples of every clip on pool threads and returns at once: a sound
+    /// device calls this when it opens, so that no sample is drawn on the main thread.
+    /// Effects go first, being short and wanted soonest; the first music track next.
+    /// </summary>
+    public void PrepareAll()
+    {
+        foreach (var n in _effects) Get(n).Prepare();
+        foreach (var n in _music) Get(n).Prepare();
     }
 }

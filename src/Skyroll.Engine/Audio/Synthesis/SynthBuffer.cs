@@ -12,8 +12,11 @@ public sealed class SynthBuffer
         if (seconds <= 0) throw new ArgumentOutOfRangeException(nameof(seconds));
         SampleRate = sampleRate;
         Wrap = wrap;
-        Data = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        Data = new float[SampleCountFor(seconds, sampleRate)];
     }
+
+    /// <summary>How many samples a buffer of <paramref name="seconds"/> holds, known before anything is drawn into it.</summary>
+    public static int SampleCountFor(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     public float[] Data { get; }
 

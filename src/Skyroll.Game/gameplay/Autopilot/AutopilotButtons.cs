@@ -32,6 +32,13 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
         "Canvas/WinNextPanel/NextButton",
     ];
 
+    // The onboarding level's double is free, so a player takes it before going on.
+    private static readonly string[] OnboardingWinButtons =
+    [
+        "Canvas/WinDoubleRewardPanel/DoubleRewardButton",
+        "Canvas/WinNextPanel/NextButton",
+    ];
+
     private string? _seen;
     private float _seenAt;
     private float _lastTap = float.NegativeInfinity;
@@ -63,6 +70,7 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
     private (string Path, Vector2 At)? FindTarget()
     {
         if (Menu.MainMenuScript.instance is { IsLoadingLevel: false }) return Ready(MenuButtons);
+        if (Startup.OnBoardLevel.instance is { Finished: true }) return Ready(OnboardingWinButtons);
         if (Autopilot!.Finished) return Ready(WinButtons);
         return Ready(StartButtons);
     }

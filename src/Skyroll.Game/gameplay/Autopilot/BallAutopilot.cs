@@ -32,7 +32,7 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
 
     private IInputSource? _previousSource;
     private LevelRoute? _route;
-    private PlayerContrtoller? _ball;
+    private IDrivenBall? _ball;
     private int _segment;
     private int _seenRespawns;
     private bool _pressing;
@@ -61,12 +61,15 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
     private bool _finished, _lost;
     private int _falls;
 
-    public bool Finished => _ball != null ? _ball.Finished : _finished;
+    // Through the engine's liveness test: a ball removed by the lose panel or the win reads as gone.
+    private bool HasBall => _ball is Component ball && ball;
 
-    public bool Lost => _ball != null ? _ball.Lost : _lost;
+    public bool Finished => HasBall ? _ball!.Finished : _finished;
+
+    public bool Lost => HasBall ? _ball!.Lost : _lost;
 
     /// <summary>Falls off the track so far (the one that lost the level included).</summary>
-    public int Falls => _ball != null ? _ball.Falls : _falls;
+    public int Falls => HasBall ? _ball!.Falls : _falls;
 
     /// <summary>Frames driven so far.</summary>
     public int Frames { get; private set; }
@@ -90,18 +93,18 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
     public void LateUpdate()
     {
         Frames++;
-        if (_ball != null)
+        if (HasBall)
         {
-            _finished = _ball.Finished;
-            _lost = _ball.Lost;
-            _falls = _ball.Falls;
+            _finished = _ball!.Finished;
+            _lost = _ball!.Lost;
+            _falls = _ball!.Falls;
         }
         if (!Bind() || _ball!.Finished || _ball.Lost)
         {
             Release();
             return;
         }
-        var steering = _ball.controll!;
+        var steering = _ball.Steering!;
         var body = steering.rb!;
         if (Mode == AutopilotMode.Human)
         {
@@ -112,7 +115,7 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
         if (_ball.Respawns != _seenRespawns)
         {
             _seenRespawns = _ball.Respawns;
-            _segment = SegmentAheadOf(PlayerContrtoller.checkPoint);
+            _segment = SegmentAheadOf(_ball.RespawnPoint);
         }
         _segment = TrackSegment(body.Position);
 
@@ -163,14 +166,14 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
 
     private bool Bind()
     {
-        if (_ball == null)
+        if (!HasBall)
         {
-            _ball = PlayerContrtoller.instance;
-            if (_ball == null) return false;
+            _ball = IDrivenBall.Current;
+            if (!HasBall) return false;
             // A new level: lift the finger first, so the new ball does not take the old drag for a swipe.
             _finished = _lost = false;
             _falls = 0;
-            _seenRespawns = _ball.Respawns;
+            _seenRespawns = _ball!.Respawns;
             _liftGo = false;
             _liftDownSince = -1f;
             ForgetWhatWasSeen();
@@ -182,8 +185,8 @@ public sealed partial class BallAutopilot : Component, ILateUpdatable
             _route = SceneObject.FindFirst<LevelRoute>();
             _segment = 0;
         }
-        return _ball != null && _route != null && _route.points.Length >= 2
-            && _ball.controll != null && _ball.controll.rb != null;
+        return HasBall && _route != null && _route.points.Length >= 2
+            && _ball!.Steering != null && _ball.Steering.rb != null;
     }
 
     /// <summary>The velocity that follows the route from <paramref name="segment"/>: towards a point ahead, slower before turns and drops.</summary>

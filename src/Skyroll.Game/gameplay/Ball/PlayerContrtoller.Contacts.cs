@@ -49,70 +49,12 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        switch (collision.SceneObject.Tag)
-        {
-            case "BoxSound":
-            case "pendulum":
-                PlaySound(Audio.BOX);
-                Spark(collision);
-                break;
-            case "pipeSound":
-                PlaySound(Audio.PIPESOUND);
-                Spark(collision);
-                break;
-            case "pipeRollingSound":
-                PlaySound(Audio.PIPEROLLING);
-                pipeRoll = false;
-                break;
-            case "BridgeRamp":
-                PlaySound(Audio.DAMP);
-                if (collision.RigidBody != null) collision.RigidBody.IsKinematic = false;
-                Spark(collision);
-                break;
-            case "Damp":
-                PlaySound(Audio.DAMP);
-                if (rb != null) rb.AddForce(MathUtil.Up * (dampSpeed * 100f), ForceMode.Force);
-                Spark(collision);
-                break;
-            case "Jump":
-                PlaySound(Audio.JUMP);
-                Spark(collision);
-                break;
-            case "lift":
-                Transform.SetParent(collision.Transform, true);
-                break;
-            case "SphereHurdle":
-                PlaySound(Audio.SPHERE);
-                Spark(collision);
-                break;
-        }
+        if (TrackContacts.Enter(collision, Transform, rb, dampSpeed)) pipeRoll = false;
     }
 
-    public void OnCollisionStay(Collision collision)
-    {
-        if (!collision.SceneObject.CompareTag("pipeRollingSound")) return;
-        var player = NewVolumerControllers.Instance;
-        if (player != null && player.sfx != null && rb != null)
-        {
-            player.sfx.Volume = rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get();
-        }
-        if (controll != null) controll.PlayRollingSound = false;
-    }
+    public void OnCollisionStay(Collision collision) => TrackContacts.Stay(collision, rb, controll);
 
-    public void OnCollisionExit(Collision collision)
-    {
-        switch (collision.SceneObject.Tag)
-        {
-            case "pipeRollingSound" when !pipeRoll:
-                var player = NewVolumerControllers.Instance;
-                if (player != null && player.sfx != null) player.sfx.Stop();
-                if (controll != null) controll.PlayRollingSound = true;
-                break;
-            case "lift":
-                Transform.SetParent(null, true);
-                break;
-        }
-    }
+    public void OnCollisionExit(Collision collision) => TrackContacts.Exit(collision, Transform, !pipeRoll, controll);
 
     private void PassCheckPoint(SceneObject volume)
     {
@@ -136,18 +78,12 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
     }
 
     /// <summary>A burst of sparks at the first contact point, facing out along the contact normal.</summary>
-    private static void Spark(Collision collision)
+    internal static void Spark(Collision collision)
     {
         if (collision.ContactCount == 0) return;
-        var template = GameResources.Load("Spark");
-        if (template is null) return;
         var contact = collision.GetContact(0);
-        var rotation = FromTo(MathUtil.Up, contact.Normal);
-        var spark = Instantiate(template, contact.Point, rotation);
-        var effect = spark.GetComponentInChildren<ParticleEmitter>();
-        if (effect == null || !effect.IsPlaying) Destroy(spark, 2f);
-        // A burst that plays goes once it is over, so repeated hits leave nothing behind.
-        else if (!effect.Looping) Destroy(spark, effect.Duration + effect.Lifetime);
+        // A burst that has played out is reused for the next hit, so repeated hits leave nothing behind.
+        SparkPool.Of(Skyroll.Engine.GameRuntime.Current).Show(contact.Point, FromTo(MathUtil.Up, contact.Normal));
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
-using Skyroll.Engine.Tweening;
 using Skyroll.Engine.UI;
 
 namespace Skyroll.Game.Gameplay;
@@ -31,77 +30,19 @@ public partial class PlayerContrtoller : Component
     /// <summary>The ball entered a coin, or a coin drawn by the magnet arrived.</summary>
     public void CoinPickup(SceneObject coin)
     {
-        if (!coin || coin.CompareTag("Untagged")) return;
-        foreach (var c in coin.GetComponents<Collider>())
-        {
-            if (c.IsTrigger) c.Enabled = false;
-        }
-        coin.Tag = "Untagged";
-        coinList.Add(coin);
-        this.coin = coin;
-
         var gm = GameManager.instance;
-        if ((gm is null || !gm.isMagnet) && coin.GetComponent<CoinAnimationGamePlay>() is null)
-        {
-            var flight = coin.AddComponent<CoinAnimationGamePlay>();
-            flight.scalingCurve = scalingCurve;
-            flight.player = Transform;
-        }
-
-        RiseCounterCoin();
+        if (!PickupEffects.TakeCoin(coin, coinList, gm is not null && gm.isMagnet, Transform, scalingCurve, coinUp)) return;
+        this.coin = coin;
         count += CoinValue;
         if (countText) countText!.Value = count.ToString();
         LevelSounds.PlayOneShot("COIN");
     }
 
-    private void RiseCounterCoin()
-    {
-        var pool = CoinCollection.instance;
-        var shown = pool?.Provide();
-        if (pool is null || shown is null) return;
-        var rise = new Vector2(coinUp.X, coinUp.Y);
-        var rect = shown.GetComponent<RectTransform>();
-        if (rect is not null) rect.TweenAnchoredPosition(rect.AnchoredPosition + rise, 0.75f).SetRealTime();
-        else shown.Transform.TweenLocalMove(shown.Transform.LocalPosition + coinUp, 0.75f).SetRealTime();
-
-        var fade = shown.GetComponent<IAlphaTarget>();
-        if (fade is null)
-        {
-            Back();
-            return;
-        }
-        fade.TweenAlpha(0f, 0.75f).SetDelay(0.25f).SetRealTime().OnComplete(Back);
-
-        void Back()
-        {
-            if (!shown) return;
-            Tweens.Kill(shown.Transform);
-            if (rect is not null)
-            {
-                Tweens.Kill(rect);
-                rect.AnchoredPosition -= rise;
-            }
-            else
-            {
-                shown.Transform.LocalPosition -= coinUp;
-            }
-            if (fade is not null) fade.Alpha = 1f;
-            pool.Forsake(shown);
-        }
-    }
-
     /// <summary>After a key was counted: the pickup effect, the counter, and the key gone.</summary>
     public void KeyPickupEffects(SceneObject key)
     {
-        if (_Key_AE is not null && key) Instantiate(_Key_AE, key.Transform.Position, Quaternion.Identity);
         ShowKeyCount();
-        if (key) Destroy(key);
-        if (keyPrefab is not null)
-        {
-            var parent = _KeyText ? _KeyText!.Transform.Parent : null;
-            var effect = Instantiate(keyPrefab, parent);
-            Destroy(effect, 1f);
-        }
+        PickupEffects.KeyPickup(key, _Key_AE, keyPrefab, _KeyText);
     }
 
     public void ShowKeyCount()

@@ -18,7 +18,7 @@ namespace Skyroll.Game.Gameplay;
 /// checkpoint, and its reactions to what it touches (the contact part of this class). Coins and
 /// keys are counted by the pickup part.
 /// </summary>
-public partial class PlayerContrtoller : Component, IUpdatable
+public partial class PlayerContrtoller : Component, IUpdatable, Autopilot.IDrivenBall
 {
     public RigidBody? rb;
     public NewTouchInputs? controll;
@@ -69,6 +69,10 @@ public partial class PlayerContrtoller : Component, IUpdatable
         get => RunState.Current.CheckPoint;
         set => RunState.Current.CheckPoint = value;
     }
+
+    NewTouchInputs? Autopilot.IDrivenBall.Steering => controll;
+
+    Vector3 Autopilot.IDrivenBall.RespawnPoint => checkPoint;
 
     protected override void Awake() => Runtime.Instances.Claim(this);
 
@@ -180,25 +184,7 @@ public partial class PlayerContrtoller : Component, IUpdatable
         if (checkPointImg != null) checkPointImg.SetActive(false);
     }
 
-    private void LoadBallModel(int n)
-    {
-        if (n < 0 || n >= BallsName.Length)
-        {
-            Log.Warning($"No ball model is listed for ball {n}.");
-            return;
-        }
-        string path = "Balls/" + (n + 1) + BallsName[n];
-        var template = GameResources.Load(path);
-        if (template is null)
-        {
-            Log.Warning($"Ball model \"{path}\" is missing.");
-            return;
-        }
-        BallGFX = Instantiate(template, Transform);
-        BallGFX.Transform.LocalPosition = Vector3.Zero;
-        BallGFX.Transform.LocalRotation = Quaternion.Identity;
-        BallGFX.Transform.LocalScale = Vector3.One;
-    }
+    private void LoadBallModel(int n) => BallGFX = PickupEffects.AttachBallModel(Transform, BallsName, n);
 
     private static void PlaySound(string name)
     {

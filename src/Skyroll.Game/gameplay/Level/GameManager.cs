@@ -121,6 +121,9 @@ public sealed class GameManager : Component, IUpdatable
             template = GameResources.Load("Levels/Level1");
         }
         LoadedTemplate = number;
+        // Only the level being played stays cached (a restart builds it again at once); the
+        // others would pile up level after level in a long session.
+        Runtime.Resources.UnloadAll("Levels/", "Levels/Level" + number);
         if (template is null)
         {
             Log.Error("No level template can be loaded; the level stays empty.");

@@ -25,9 +25,9 @@ public sealed class AbaDaba : Component, ITriggerHandler
             rb.Mass = 1f;
             rb.Drag = 0.1f;
             rb.AngularDrag = 0.05f;
-            // The engine's nearest matches to extrapolation and speculative continuous detection.
+            // Swept only while flying fast: a level holds dozens of props, nearly all at rest.
             rb.Interpolation = RigidBodyInterpolation.Interpolate;
-            rb.CollisionDetection = CollisionDetectionMode.Continuous;
+            rb.CollisionDetection = CollisionDetectionMode.ContinuousSpeculative;
         }
         var sphere = BallSphere();
         var box = GetComponent<BoxCollider>();

@@ -10,16 +10,9 @@ internal static class ContactSpark
 {
     public const string ResourceName = "Spark";
 
+    // Bursts come from the runtime's pool, so a long level does not pile up spent sparks.
     public static SceneObject? At(Vector3 point, Vector3 normal)
-    {
-        var template = GameResources.Load(ResourceName);
-        if (template is null) return null;
-        var spark = SceneObject.Instantiate(template, point, UpAlong(normal));
-        // A burst that has run out is removed, so a long level does not pile up spent sparks.
-        var effect = spark.GetComponentInChildren<ParticleEmitter>();
-        if (effect != null && !effect!.Looping) SceneObject.Destroy(spark, effect.Duration + effect.Lifetime + 0.5f);
-        return spark;
-    }
+        => SparkPool.Of(Skyroll.Engine.GameRuntime.Current).Show(point, UpAlong(normal));
 
     /// <summary>The shortest turn that takes world up onto <paramref name="normal"/>.</summary>
     public static Quaternion UpAlong(Vector3 normal)

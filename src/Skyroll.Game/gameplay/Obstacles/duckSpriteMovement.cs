@@ -8,8 +8,9 @@ namespace Skyroll.Game.Gameplay;
 
 /// <summary>
 /// A screen picture played from a folder of frames and slid across the screen, wrapping back to
-/// its start marker. After the last frame it pauses itself and reloads the frames later to play
-/// again. Pausing is switching the component off; its delayed calls still run.
+/// its start marker. After the last frame it pauses itself and plays again later, with the
+/// frames it loaded the first time. Pausing is switching the component off; its delayed calls
+/// still run.
 /// </summary>
 public sealed class duckSpriteMovement : Component, IUpdatable
 {
@@ -54,7 +55,8 @@ public sealed class duckSpriteMovement : Component, IUpdatable
 
     public void LoadFrames()
     {
-        _frames = GameResources.LoadAll<Sprite>(ObjName);
+        // The folder does not change while the duck lives: a replay reuses the frames.
+        if (_frames.Count == 0) _frames = GameResources.LoadAll<Sprite>(ObjName);
         if (_frames.Count == 0) return;
         _timePerFrame = 1f / _FrameRate;
         if (InvokePlay)

@@ -57,7 +57,9 @@ public sealed class CoinAnimationGamePlay : Component
     {
         if (AnimForExclusiveLevel) return false;
         var gm = GameManager.instance;
-        return gm is not null && gm.isMagnet;
+        if (gm is not null && gm.isMagnet) return true;
+        var onboarding = Startup.OnBoardLevel.instance;
+        return onboarding is not null && onboarding.isMagnet;
     }
 
     private void CountNow()
@@ -69,6 +71,7 @@ public sealed class CoinAnimationGamePlay : Component
         }
         var ball = SceneObject.FindFirst<PlayerContrtoller>();
         if (ball) ball!.CoinPickup(SceneObject);
+        else Startup.OnBoardLevel.instance?.CoinPickup(SceneObject);
     }
 
     private void SwitchOffVolumes()

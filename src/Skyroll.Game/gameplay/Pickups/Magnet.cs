@@ -30,7 +30,7 @@ public sealed class Magnet : Component, IUpdatable, ITriggerHandler
         {
             var flight = coin.AddComponent<CoinAnimationGamePlay>();
             flight.player = Transform;
-            flight.scalingCurve = SceneObject.FindFirst<PlayerContrtoller>()?.scalingCurve;
+            flight.scalingCurve = SceneObject.FindFirst<PlayerContrtoller>()?.scalingCurve ?? Startup.OnBoardLevel.instance?.scalingCurve;
         }
         else if (coin.CompareTag("Coin"))
         {

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Skyroll.Engine;
+using Skyroll.Engine.Core;
+using Skyroll.Engine.Hosting;
+using Skyroll.Game.Content;
+using Skyroll.Game.Core;
+using Skyroll.Game.Gameplay.Autopilot;
+using Skyroll.Game.Scenes;
+using Skyroll.Game.Scenes.Dev;
+using Skyroll.Game.Startup;
+
+namespace Skyroll.Bench;
+
+/// <summary>
+/// The game's speed and memory targets, each figure over several trials (min, median, max)
+/// beside its target: a level played headless by the shipped executable in a process of its
+/// own (start-up included) and in a warm process, the first and the cold builds of a level,
+/// bytes allocated per frame of steady play and the resident memory from level 5 to level 50
+/// in one process, and the window's uncapped frame rate on level 30 with its draw calls.
+/// </summary>
+public sealed class TargetsBench : IBenchmark
+{
+    private const int WindowLevel = 30;
+    private const int WindowFrames = 660;
+
+    public string Name => "targets";
+
+    public string Description => "every target: headless real-time factor cold and warm, level build, bytes per frame, RSS level 5 to 50, window fps on level 30";
+
+    public void Run(BenchOptions options)
+    {
+        int count = ContentLibrary.CountLevelTemplates(ContentFolder.Locate());
+        int trials = options.Quick ? 1 : 3;
+        var exe = ShippedGame.FindExecutable();
+        if (exe is null) Console.WriteLine("  shipped executable not built (dotnet build -c Release src/Skyroll.Desktop): process and window figures skipped");
+        else ColdProcess(exe, options.Quick ? new[] { 1, WindowLevel, count } : Enumerable.Range(1, count).ToArray(), trials);
+        // Before anything else runs a level in this process, so that its first figure is a cold start.
+        LevelBuild(trials + 2);
+        Warm(new[] { 1, WindowLevel, count }, trials);
+        OneProcess(first: 5, last: options.Quick ? 9 : 50, frameCap: options.Quick ? 900 : LevelPlaythrough.MaxFrames);
+        if (exe is not null) Window(exe, trials);
+    }
+
+    /// <summary>What a player's machine does: a new process per level, its start-up in the wall time.</summary>
+    private static void ColdProcess(string exe, int[] levels, int trials)
+    {
+        var perLevel = new List<(int Level, Spread Whole, Spread InRun)>();
+        foreach (int n in levels)
+        {
+            var whole = new List<double>();
+            var inRun = new List<double>();
+            for (int t = 0; t < trials; t++)
+            {
+                var run = ShippedGame.Start(exe, ["--headless", "--scene", "Level1", "--level", n.ToString(), "--autopilot", "--seed", "1"]);
+                if (run is null) continue;
+                double simulated = run.Report.GetProperty("simulatedSeconds").GetDouble();
+                whole.Add(simulated / run.ProcessSeconds);
+                inRun.Add(simulated / Math.Max(1e-6, run.Report.GetProperty("wallSeconds").GetDouble()));
+            }
+            perLevel.Add((n, Spread.Of(whole), Spread.Of(inRun)));
+        }
+        var slowest = perLevel.MinBy(l => l.Whole.Median);
+        Console.WriteLine($"  headless, one level per process (shipped executable, start-up included), {levels.Length} levels:");
+        slowest.Whole.Print($"    slowest, Level{slowest.Level}, whole process", "0", "x real time", "at least 100x for every level", slowest.Whole.Median >= 100);
+        slowest.InRun.Print($"    slowest, Level{slowest.Level}, the run without start-up", "0", "x real time", "at least 100x", slowest.InRun.Median >= 100);
+        var medians = Spread.Of(perLevel.Select(l => l.Whole.Median));
+        Console.WriteLine($"    whole process over the levels: {medians.Format("0")} x real time (of each level's median)");
+    }
+
+    /// <summary>The same plays in this process once its code is warm: the figure a long session reaches.</summary>
+    private static void Warm(int[] levels, int trials)
+    {
+        LevelPlaythrough.Play(levels[0], 0);
+        foreach (int n in levels)
+        {
+            var factors = new List<double>();
+            for (int t = 0; t < trials; t++)
+            {
+                var clock = Stopwatch.StartNew();
+                int frames = LevelPlaythrough.Play(n, 0).Frames;
+                factors.Add(frames / 60.0 / clock.Elapsed.TotalSeconds);
+            }
+            Spread.Of(factors).Print($"  headless, warm process, Level{n}", "0", "x real time", "at least 100x", Spread.Of(factors).Median >= 100);
+        }
+    }
+
+    /// <summary>A level scene built with nothing cached: the first in this process (code not yet compiled), then fresh runtimes.</summary>
+    private static void LevelBuild(int trials)
+    {
+        var cold = new List<double>();
+        var cached = new List<double>();
+        for (int t = 0; t < trials; t++)
+        {
+            using var runtime = new GameRuntime(new RuntimeOptions { Seed = 3 });
+            GameRoot.Compose(runtime);
+            StoredKeys.Level.Set(WindowLevel - 1);
+            var clock = Stopwatch.StartNew();
+            runtime.Scenes.LoadScene(Level1Scene.SceneName);
+            runtime.Step(1f / 60f);
+            runtime.Step(1f / 60f);
+            cold.Add(clock.Elapsed.TotalMilliseconds);
+            PlayerHolder._isRestarting = false;
+            clock.Restart();
+            runtime.Scenes.LoadScene(Level1Scene.SceneName);
+            runtime.Step(1f / 60f);
+            runtime.Step(1f / 60f);
+            cached.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"  Level{WindowLevel} build (load + 2 frames): first in this process {cold[0]:0.0} ms (code not yet compiled, when no other benchmark ran before)");
+        Spread.Of(cold.Skip(1)).Print("    from disk, new runtime", "0.0", "ms", "none (shown for the cold start)", true);
+        Spread.Of(cached.Skip(1)).Print("    again, template cached (a restart)", "0.0", "ms", "none", true);
+    }
+
+    /// <summary>Levels played one after another in one runtime: bytes per frame of steady play, and memory level by level.</summary>
+    private static void OneProcess(int first, int last, int frameCap)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
+        GameRoot.Compose(runtime);
+        var host = new HeadlessHost(runtime);
+        var bytesPerFrame = new List<double>();
+        double rssFirst = double.NaN, rssLast = double.NaN, heapFirst = double.NaN, heapLast = double.NaN;
+        SceneObject? holder = null;
+        for (int n = first; n <= last; n++)
+        {
+            if (holder is not null) SceneObject.Destroy(holder);
+            holder = new SceneObject("Autopilot");
+            var autopilot = holder.AddComponent<BallAutopilot>();
+            SceneObject.DontDestroyOnLoad(holder);
+            StoredKeys.Level.Set(n - 1);
+            PlayerHolder._isRestarting = false;
+            runtime.Scenes.LoadScene(Level1Scene.SceneName);
+            // The level is built and its first effects made in these frames.
+            for (int i = 0; i < 120; i++) host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int frames = 0;
+            while (frames < frameCap && !autopilot.Finished && !autopilot.Lost)
+            {
+                host.Step();
+                frames++;
+            }
+            if (frames > 0) bytesPerFrame.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            if (n == first || n == last)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                double rss = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+                double heap = GC.GetTotalMemory(false) / 1048576.0;
+                if (n == first) (rssFirst, heapFirst) = (rss, heap);
+                else (rssLast, heapLast) = (rss, heap);
+            }
+        }
+        var spread = Spread.Of(bytesPerFrame);
+        spread.Print($"  headless steady play, Level{first} to Level{last} in one runtime, per level", "0.0", "bytes per frame", "0", spread.Median == 0);
+        double growth = rssLast - rssFirst;
+        Console.WriteLine($"  resident memory after Level{first} {rssFirst:0.0} MB, after Level{last} {rssLast:0.0} MB: {growth:+0.0;-0.0} MB; target within 5 MB: {(Math.Abs(growth) <= 5 ? "met" : "NOT met")} (live heap {heapFirst:0.0} to {heapLast:0.0} MB)");
+    }
+
+    /// <summary>The real window, uncapped, on level 30: what a player sees, from the window's own count after its warm-up.</summary>
+    private static void Window(string exe, int trials)
+    {
+        using var display = ShippedGame.Display();
+        if (display is null)
+        {
+            Console.WriteLine("  window: skipped (no DISPLAY and Xvfb did not start)");
+            return;
+        }
+        var fps = new List<double>();
+        var draws = new List<double>();
+        var bytes = new List<double>();
+        var first = new List<double>();
+        var triangles = new List<double>();
+        for (int t = 0; t < trials; t++)
+        {
+            var run = ShippedGame.Start(exe, ["--scene", "Level1", "--level", WindowLevel.ToString(), "--autopilot", "--fps", "0", "--frames", WindowFrames.ToString(), "--seed", "1"], display.Name);
+            if (run is null || !run.Report.TryGetProperty("window", out JsonElement w)) continue;
+            fps.Add(w.GetProperty("framesPerSecond").GetDouble());
+            draws.Add(w.GetProperty("drawCallsMean").GetDouble());
+            bytes.Add(w.GetProperty("bytesPerFrame").GetDouble());
+            first.Add(w.GetProperty("firstFrameMs").GetDouble());
+            triangles.Add(w.GetProperty("trianglesLast").GetDouble());
+        }
+        Console.WriteLine($"  window, Level{WindowLevel} at 540x960 uncapped on {display.Name}, {WindowFrames} frames (the window leaves its first 60 out):");
+        Spread.Of(fps).Print("    frame rate", "0.0", "fps", "at least 60", Spread.Of(fps).Median >= 60);
+        Spread.Of(draws).Print("    draw calls per frame", "0", "", "none (as few as the look allows)", true);
+        Spread.Of(triangles).Print("    triangles in the last frame", "0", "", "none", true);
+        Spread.Of(bytes).Print("    allocated per frame", "0", "bytes", "0", Spread.Of(bytes).Median == 0);
+        Spread.Of(first).Print("    first frame after the process started", "0", "ms", "within 400 ms", Spread.Of(first).Median <= 400);
+    }
+}

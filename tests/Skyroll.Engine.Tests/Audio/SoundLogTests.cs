@@ -1,0 +1,74 @@
+using Skyroll.Engine.Audio;
+
+namespace Skyroll.Engine.Tests.Audio;
+
+public class SoundLogTests
+{
+    [Fact]
+    public void A_long_run_keeps_every_count_but_only_the_latest_plays()
+    {
+        var log = new SoundLog();
+        int plays = SoundLog.RecentCapacity * 5 + 7;
+        for (int i = 0; i < plays; i++) log.Record(i % 3 == 0 ? "COIN" : "ROLLING", i);
+
+        Assert.Equal(plays, log.Count);
+        Assert.Equal((plays + 2) / 3, log.CountOf("COIN"));
+        Assert.Equal(plays - (plays + 2) / 3, log.CountOf("ROLLING"));
+        Assert.InRange(log.Entries.Count, SoundLog.RecentCapacity, SoundLog.RecentCapacity * 2);
+        // The kept plays are the latest, in order.
+        Assert.Equal(plays - 1, log.Entries[^1].Frame);
+        Assert.Equal(plays - log.Entries.Count, log.Entries[0].Frame);
+
+        log.Clear();
+        Assert.Equal(0, log.Count);
+        Assert.False(log.Contains("COIN"));
+    }
+}
+
+public class DeferredClipTests
+{
+    [Fact]
+    public void A_deferred_clip_tells_its_length_at_once_and_makes_its_samples_once_when_first_read()
+    {
+        int renders = 0;
+        var clip = AudioClip.Deferred("beep", 4410, 44100, false, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return AudioClip.FromFloat("beep", Enumerable.Repeat(0.5f, 4410).ToArray(), 44100);
+        });
+
+        Assert.Equal(0.1f, clip.Length, 4);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, renders);
+
+        Assert.Equal(0.5f, clip.GetSample(100));
+        Assert.Equal(0.5f, clip.FloatSamples[4409]);
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void Prepare_makes_the_samples_on_another_thread()
+    {
+        int renderThread = -1;
+        var clip = AudioClip.Deferred("tone", 100, 1000, false, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            return AudioClip.FromFloat("tone", new float[100], 1000);
+        });
+        clip.Prepare();
+        for (int i = 0; i < 500 && !clip.IsReady; i++) Thread.Sleep(10);
+
+        Assert.True(clip.IsReady);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, renderThread);
+    }
+
+    [Fact]
+    public void A_recipe_that_breaks_its_promised_length_is_refused_when_read()
+    {
+        var clip = AudioClip.Deferred("short", 200, 1000, false, () => AudioClip.FromFloat("short", new float[150], 1000));
+        Assert.Equal(200, clip.SampleCount);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.GetSample(0));
+        Assert.Contains("promised 200 samples", e.Message);
+    }
+}
