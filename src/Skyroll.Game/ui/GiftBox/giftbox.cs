@@ -243,8 +243,8 @@ public sealed class giftbox : Component, IUpdatable
             SetActive(continueBtn, false);
             if (Lid is { } lid && lid)
             {
-                lid.TweenLocalMove(lid.LocalPosition + new Vector3(0.6f, 1.4f, 0.4f), 0.5f).SetEase(Ease.OutBack);
-                lid.TweenLocalRotate(new Vector3(0f, 25f, -70f), 0.5f).SetEase(Ease.OutCubic);
+                lid.TweenLocalMove(lid.LocalPosition + new Vector3(1.3f, -0.6f, 0.9f), 0.5f).SetEase(Ease.OutBack);
+                lid.TweenLocalRotate(new Vector3(0f, 25f, -60f), 0.5f).SetEase(Ease.OutCubic);
             }
             Invoke(nameof(enableLerp), startLerpAfter);
         }
