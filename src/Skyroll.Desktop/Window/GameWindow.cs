@@ -22,6 +22,7 @@ public sealed class GameWindow : IDisposable
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
     private readonly SceneRenderer _renderer = new();
+    private readonly FrozenFrame _frozen = new();
     private readonly FpsOverlay _fps;
     private bool _open;
     private bool _screenshotDue;
@@ -124,7 +125,7 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        var projection = _renderer.Render(_runtime, w, h);
+        var projection = _frozen.Render(_renderer, _runtime, w, h);
         LastProjection = projection;
         foreach (var layer in Layers) layer.Draw(_runtime, projection);
         Rlgl.DrawRenderBatchActive();
@@ -154,6 +155,7 @@ public sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         foreach (var layer in Layers) layer.Unload();
+        _frozen.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         _open = false;

@@ -76,7 +76,7 @@ public class UiGeometryTests
     [Fact]
     public void Built_in_icons_are_drawn_and_unknown_names_are_not()
     {
-        foreach (var name in ProceduralIcons.Names)
+        foreach (var name in ProceduralIcons.Names.Append("chance/FF595E/FFFFFF"))
         {
             var pixels = ProceduralIcons.Render(name)!;
             int opaque = 0, clear = 0;
@@ -92,5 +92,7 @@ public class UiGeometryTests
             else Assert.True(clear > total / 5, $"{name} has a transparent surround");
         }
         Assert.Null(ProceduralIcons.Render("no-such-icon"));
+        Assert.Null(ProceduralIcons.Render("chance/FF595E"));
+        Assert.Null(ProceduralIcons.Render("chance/NOTHEX/FFFFFF"));
     }
 }

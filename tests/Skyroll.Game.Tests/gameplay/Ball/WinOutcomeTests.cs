@@ -52,7 +52,9 @@ public sealed class WinOutcomeTests
         }
 
         int before = game.Interstitials;
+        Assert.True(game.Runtime.Settings.IsDirty);
         game.Click("NextButton");
+        Assert.False(game.Runtime.Settings.IsDirty, "the next-level press is a flush point");
         game.Host.StepFrames(3);
         Assert.Equal(doubled ? 0 : 1, game.Interstitials - before);
         Assert.Equal(2, game.Runtime.Scenes.ActiveScene.Name == "Level1" ? StoredKeys.Level.Get() : -1);
