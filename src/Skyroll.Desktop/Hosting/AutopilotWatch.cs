@@ -7,13 +7,15 @@ namespace Skyroll.Desktop.Hosting;
 
 /// <summary>
 /// Ends an autopilot run without a player once the level's outcome is on screen: when a panel
-/// other than the head-up display has opened after the level was finished or lost, so that the
+/// other than the head-up display (or the gift box on the way) has opened after the level was finished or lost, so that the
 /// rewards are paid and the run's report lists the panel. A run whose outcome never opens a
 /// panel still ends, <see cref="LongestWait"/> after the outcome.
 /// </summary>
 public sealed class AutopilotWatch : Component, IUpdatable
 {
     public const string HeadUpDisplay = "GamePlayPanel";
+    /// <summary>The gift box comes between the finish and the win panels; its continue button leads on.</summary>
+    public const string GiftBox = "GiftBoxPanel";
 
     public BallAutopilot? Autopilot;
 
@@ -35,7 +37,7 @@ public sealed class AutopilotWatch : Component, IUpdatable
         {
             foreach (var name in manager.OpenPanelNames)
             {
-                if (name != HeadUpDisplay) return true;
+                if (name != HeadUpDisplay && name != GiftBox) return true;
             }
         }
         return false;

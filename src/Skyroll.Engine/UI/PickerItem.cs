@@ -15,4 +15,7 @@ public sealed class PickerItem
     public Sprite? Icon { get; set; }
 
     public float Weight { get; set; }
+
+    /// <summary>The piece's own colour on a round wheel; the wheel's palette when null.</summary>
+    public UiColor? Color { get; set; }
 }

@@ -8,6 +8,8 @@ namespace Skyroll.Engine.UI;
 /// raises <see cref="OnSelectedIndexChanged"/>. A wheel can also spin by itself to an item drawn
 /// at random by the items' weights (the runtime's seeded random), turning a few times around a
 /// looping wheel before it stops, then raise <see cref="OnSpinEnd"/>. Runs on real time.
+/// A <see cref="Round"/> wheel shows the same items as the pieces of a disc that turns under a
+/// pointer at its top (a prize wheel): position p puts item p under the pointer.
 /// </summary>
 public sealed class PickerWheel : Graphic, IDragHandler, IPointerDownHandler, IUiTicker
 {
@@ -34,6 +36,12 @@ public sealed class PickerWheel : Graphic, IDragHandler, IPointerDownHandler, IU
     public bool Loop { get; set; } = true;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Drawn as a disc of pieces turning about its centre rather than as a drum.</summary>
+    public bool Round { get; set; }
+
+    /// <summary>The turn of a round wheel, in degrees clockwise: the angle that brings the item at <see cref="Position"/> under the pointer at the top.</summary>
+    public float RoundAngle => Items.Count == 0 ? 0f : -_position * 360f / Items.Count;
 
     /// <summary>Label size in canvas units.</summary>
     public float FontSize { get; set; } = 56f;

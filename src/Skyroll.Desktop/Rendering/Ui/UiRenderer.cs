@@ -283,6 +283,11 @@ public sealed class UiRenderer : IScreenLayer
 
     private void DrawWheel(PickerWheel wheel, in UiDrawItem item, in CanvasMapper map)
     {
+        if (wheel.Round)
+        {
+            DrawRoundWheel(wheel, item, map);
+            return;
+        }
         wheel.GetVisibleItems(_placements);
         var centre = item.Rect.Center;
         var measurer = (ITextMeasurer?)Measurer ?? ApproximateTextMeasurer.Instance;
@@ -309,5 +314,105 @@ public sealed class UiRenderer : IScreenLayer
             }
             DrawString(entry.Label, new Vector2(left + iconSize + gap, y + size * 0.5f), size, true, color, item.Visual, map);
         }
+    }
+
+    private static readonly UiColor[] PiecePalette =
+    [
+        new(1f, 0.36f, 0.52f), new(1f, 0.6f, 0.2f), new(0.16f, 0.74f, 0.74f),
+        new(0.36f, 0.84f, 0.42f), new(0.24f, 0.72f, 0.96f), new(0.62f, 0.44f, 1f),
+    ];
+
+    /// <summary>
+    /// A prize wheel: a gold rim with light bulbs, one coloured piece per item with its icon and
+    /// label upright, turned so the item at the wheel's position sits under the top.
+    /// </summary>
+    private void DrawRoundWheel(PickerWheel wheel, in UiDrawItem item, in CanvasMapper map)
+    {
+        int n = wheel.Items.Count;
+        if (n == 0) return;
+        var rect = item.Rect;
+        var c = rect.Center;
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        float a = item.Alpha;
+        var rim = new UiColor(0.98f, 0.72f, 0.16f, a);
+        var rimDark = new UiColor(0.8f, 0.42f, 0.08f, a);
+        Disc(c, radius, rim, rimDark, item, map);
+        float inner = radius * 0.9f;
+        float turn = wheel.RoundAngle * MathF.PI / 180f;
+        float piece = MathF.PI * 2f / n;
+        // Pieces: piece i is centred at its angle clockwise from the top.
+        for (int i = 0; i < n; i++)
+        {
+            float mid = i * piece + turn;
+            var color = (wheel.Items[i].Color ?? PiecePalette[i % PiecePalette.Length]) with { A = a };
+            var light = UiColor.Lerp(color, UiColor.White, 0.35f) with { A = a };
+            _shape.Clear();
+            _shape.Add(c);
+            const int steps = 16;
+            for (int k = 0; k <= steps; k++)
+            {
+                float t = mid - piece * 0.5f + piece * k / steps;
+                _shape.Add(new Vector2(c.X + inner * MathF.Sin(t), c.Y + inner * MathF.Cos(t)));
+            }
+            var box = new UiRect(c.X - inner, c.Y - inner, inner * 2f, inner * 2f);
+            EmitPolygon(_shape, item.Visual, map, light, color, box, null);
+        }
+        // Thin white spokes between the pieces.
+        var spoke = new UiColor(1f, 1f, 1f, 0.85f * a);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i * piece - piece * 0.5f + turn;
+            var dir = new Vector2(MathF.Sin(t), MathF.Cos(t));
+            var side = new Vector2(dir.Y, -dir.X) * (radius * 0.012f);
+            _shape.Clear();
+            _shape.Add(c + side);
+            _shape.Add(c + dir * inner + side);
+            _shape.Add(c + dir * inner - side);
+            _shape.Add(c - side);
+            EmitPolygon(_shape, item.Visual, map, spoke, spoke, rect, null);
+        }
+        // Bulbs round the rim, every other one lit; they chase while the wheel turns.
+        int bulbs = n * 3;
+        int lit = (int)MathF.Floor(wheel.Position * 3f);
+        for (int b = 0; b < bulbs; b++)
+        {
+            float t = b * MathF.PI * 2f / bulbs;
+            var p = new Vector2(c.X + radius * 0.95f * MathF.Sin(t), c.Y + radius * 0.95f * MathF.Cos(t));
+            bool on = ((b + lit) & 1) == 0;
+            Disc(p, radius * 0.028f, on ? new UiColor(1f, 1f, 0.85f, a) : new UiColor(1f, 0.9f, 0.55f, 0.55f * a), null, item, map);
+        }
+        var measurer = (ITextMeasurer?)Measurer ?? ApproximateTextMeasurer.Instance;
+        for (int i = 0; i < n; i++)
+        {
+            var entry = wheel.Items[i];
+            float mid = i * piece + turn;
+            var dir = new Vector2(MathF.Sin(mid), MathF.Cos(mid));
+            float iconSize = inner * 0.3f;
+            var at = c + dir * inner * 0.62f;
+            if (entry.Icon is { } icon && !SpriteRegistry.IsShape(icon.Name) && Sprites.TryGet(icon, out var tex))
+            {
+                var iconRect = new UiRect(at.X - iconSize * 0.5f, at.Y - iconSize * 0.5f + iconSize * 0.12f, iconSize, iconSize);
+                UiGeometry.RoundedRect(iconRect, 0f, _shape);
+                var white = UiColor.White with { A = a };
+                EmitPolygon(_shape, item.Visual, map, white, white, iconRect, tex);
+            }
+            if (entry.Label.Length > 0)
+            {
+                float size = wheel.FontSize;
+                float w = measurer.MeasureWidth(entry.Label, size, true);
+                if (w > inner * 0.5f) { size *= inner * 0.5f / w; w = inner * 0.5f; }
+                var textAt = new Vector2(at.X - w * 0.5f, at.Y - iconSize * 0.42f);
+                var shade = new UiColor(0f, 0f, 0f, 0.35f * a);
+                DrawString(entry.Label, textAt + new Vector2(0f, -3f), size, true, shade, item.Visual, map);
+                DrawString(entry.Label, textAt, size, true, UiColor.White with { A = a }, item.Visual, map);
+            }
+        }
+    }
+
+    private void Disc(Vector2 centre, float r, UiColor top, UiColor? bottom, in UiDrawItem item, in CanvasMapper map)
+    {
+        var box = new UiRect(centre.X - r, centre.Y - r, r * 2f, r * 2f);
+        UiGeometry.Ellipse(box, _shape);
+        EmitPolygon(_shape, item.Visual, map, top, bottom ?? top, box, null);
     }
 }

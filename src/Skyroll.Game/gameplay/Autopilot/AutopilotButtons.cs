@@ -21,9 +21,13 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
     public BallAutopilot? Autopilot;
 
     private static readonly string[] MenuButtons = ["Canvas/MenuPanel/PlayButton"];
+    /// <summary>Offers that open as a level starts: the autopilot turns them down and plays.</summary>
+    private static readonly string[] StartButtons = ["Canvas/TryBallPanel/Window/CloseButton"];
     private static readonly string[] WinButtons =
     [
-        "Canvas/GiftBoxPanel/ContinueButton",
+        "Canvas/GiftBoxPanel/ContinueButton/Continue",
+        // A full gift box: the autopilot plays on rather than watch a video for the ball.
+        "Canvas/GiftBoxPanel/FinalGift/LoseItButton",
         "Canvas/WinDoubleRewardPanel/NoThanksButton",
         "Canvas/WinNextPanel/NextButton",
     ];
@@ -68,7 +72,7 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
         if (Menu.MainMenuScript.instance is { IsLoadingLevel: false }) return Ready(MenuButtons);
         if (Startup.OnBoardLevel.instance is { Finished: true }) return Ready(OnboardingWinButtons);
         if (Autopilot!.Finished) return Ready(WinButtons);
-        return null;
+        return Ready(StartButtons);
     }
 
     private (string Path, Vector2 At)? Ready(string[] paths)

@@ -38,8 +38,13 @@ public partial class PlayerContrtoller
     public Text? _TotalKeysText;
     public SceneObject? GiftBox_Panel;
 
-    /// <summary>Whether the player is trying a ball in this level; the in-level offer of a tried ball is not built yet.</summary>
-    public bool UserTriedBall => false;
+    /// <summary>The level's try-ball offer.</summary>
+    public TryBall? tryBall;
+
+    /// <summary>Whether the player is trying a ball in this level.</summary>
+    public bool UserTriedBall => TryBalls != null && TryBalls.UserTriedBall;
+
+    private TryBall? TryBalls => tryBall != null ? tryBall : TryBall.instance;
 
     private static GamePlayTransitionManager? Transitions
     {
@@ -97,6 +102,8 @@ public partial class PlayerContrtoller
         var panel = GamePlayPanel.instance;
         if (UserTriedBall)
         {
+            TryBalls!.UserTriedBall = false;
+            TryBalls.ShowBallOffer();
             CongratulationsPopup = true;
         }
         else if (StoredKeys.Keys.Get() > 6 && StoredKeys.Level.Get() % 10 == 8)
@@ -112,10 +119,13 @@ public partial class PlayerContrtoller
         else
         {
             if (panel != null && panel.ExclusiveLevel_DescriptionTxt) panel.ExclusiveLevel_DescriptionTxt!.Value = ExclusiveLockedText;
-            // The gift box takes over when one is in the scene; without it the win panel follows.
-            Invoke(nameof(WinPanel), winAnimDuration);
-            if (GiftBox_Panel != null && StoredKeys.BallLeft.Exists && StoredKeys.BallLeft.Get() == "true")
-                Invoke(nameof(ShowGiftBox), winAnimDuration);
+            // While a gift ball is left the gift box fills and its continue button leads on to
+            // the win panel; without a box in the scene the win panel follows at once.
+            var box = giftbox.main;
+            var ballLeft = StoredKeys.BallLeft;
+            if (box != null && (!ballLeft.Exists || ballLeft.Get() == "true")) box.UpdateProgress(box.ClassicMode_Progress);
+            else Invoke(nameof(WinPanel), winAnimDuration);
+            if (box != null && GiftBox_Panel != null && ballLeft.Get() == "true") Invoke(nameof(ShowGiftBox), winAnimDuration);
         }
         if (_TotalKeysText) _TotalKeysText!.Value = StoredKeys.Keys.Get().ToString();
     }
@@ -162,7 +172,10 @@ public partial class PlayerContrtoller
 
     public void ShowGiftBox()
     {
-        if (GiftBox_Panel != null) GiftBox_Panel.SetActive(true);
+        // Through the scene's transition manager, which also closes it when the win panel opens.
+        var transitions = Transitions;
+        if (transitions != null) transitions.GiftBoxForwardTransition();
+        else if (GiftBox_Panel != null) GiftBox_Panel.SetActive(true);
         if (BallGFX != null) BallGFX.SetActive(false);
         Transform.Position = Vector3.Zero;
     }

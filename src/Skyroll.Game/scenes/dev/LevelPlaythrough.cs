@@ -63,6 +63,9 @@ public static class LevelPlaythrough
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = level * 10 + checkpoint + seed * 1000 });
         GameRoot.Compose(runtime);
         StoredKeys.Level.Set(level - 1);
+        // The level itself is measured, without the try-ball offer that some levels open with:
+        // a position past the list of locked balls makes no offer.
+        StoredKeys.TryBallIndex.Set(100000);
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();
         autopilot.Mode = mode;

@@ -41,8 +41,13 @@ public sealed class OutcomeGame : IDisposable
     /// <param name="online">Whether the device has a network (the connection check answers either way).</param>
     /// <param name="wrapInput">Puts something between the scripted input and the game: a recorder, or a replay instead.</param>
     /// <param name="volumes">The player's stored music and effects volumes; none stored when null (a fresh install).</param>
+    /// <param name="giftBallsLeft">
+    /// False (the default) plays as a player who was given every gift ball: the gift box no
+    /// longer comes between the finish and the win panels.
+    /// </param>
     public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, SimulatedAdSettings? simulatedAds = null, bool online = true,
-        Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null, int selectedBall = 0)
+        Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null, int selectedBall = 0,
+        bool giftBallsLeft = false, Action? beforeLoad = null, int? tryBallPeriod = null)
     {
         _game = new GameTestHost(new GameTestOptions
         {
@@ -66,7 +71,19 @@ public sealed class OutcomeGame : IDisposable
             StoredKeys.MusicSlider.Set(v.Music);
             StoredKeys.SfxSlider.Set(v.Effects);
         }
-        _game.Load(Level1Scene.SceneName, frames: 5);
+        if (!giftBallsLeft) StoredKeys.CheckGiftBalls.Set("true");
+        beforeLoad?.Invoke();
+        if (tryBallPeriod is { } period)
+        {
+            // Set as the scene would set it: after the scene is built, before its objects start.
+            _game.Load(Level1Scene.SceneName, frames: 1);
+            (TryBall.instance ?? throw new InvalidOperationException("No try-ball offer")).ShowOfferAfter = period;
+            Host.StepFrames(4);
+        }
+        else
+        {
+            _game.Load(Level1Scene.SceneName, frames: 5);
+        }
         // The head-up display has come in and the connection check has answered.
         Host.StepSeconds(1f);
     }
@@ -81,6 +98,8 @@ public sealed class OutcomeGame : IDisposable
     public bool WaitOpen(string panel, float seconds) => Host.StepUntil(() => IsOpen(panel), (int)(seconds * 60f));
 
     public int Interstitials => Ads.Count(AdFormat.Interstitial);
+
+    public IReadOnlyList<string> Analytics => AnalyticsEvents.RecorderOf(Runtime).Names();
 
     public int Count(EEvents e) => Events.Count(x => x.Event == e);
 
