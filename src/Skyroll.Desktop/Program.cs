@@ -102,6 +102,8 @@ public static class Program
                 WindowWidth = replay.Info.ScreenWidth > 0 ? replay.Info.ScreenWidth : options.WindowWidth,
                 WindowHeight = replay.Info.ScreenHeight > 0 ? replay.Info.ScreenHeight : options.WindowHeight,
                 Frames = options.Frames ?? ReplayFrames(replay, options.Headless, stderr),
+                // Day and night, timed rewards: the clock starts where the recorded run's did.
+                Now = replay.Info.Now ?? options.Now,
             };
         }
 
@@ -113,7 +115,8 @@ public static class Program
         try
         {
             var settings = new FileSettingsStore(dataDir);
-            using var runtime = CreateRuntime(options, seed, settings);
+            var clockStart = ClockStart(options, replay is not null);
+            using var runtime = CreateRuntime(options, seed, settings, clockStart);
 
             // Before anything is started: an unknown scene ends the run with nothing to stop.
             string scene = GameScenes.Canonical(options.Scene ?? GameScenes.DefaultScene);
@@ -170,6 +173,7 @@ public static class Program
                     ScreenWidth = options.WindowWidth,
                     ScreenHeight = options.WindowHeight,
                     FrameTime = HeadlessRunner.FrameTime,
+                    Now = clockStart ?? WholeSecond(DateTime.Now),
                     AdsAutoClose = AdsCloseThemselves(options),
                 };
                 var inner = input;
@@ -286,7 +290,18 @@ public static class Program
         report.AddSection("ball", () => GameReport.Ball());
     }
 
-    private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)
+    /// <summary>
+    /// Where the run's own clock starts, or null for the system clock. A headless run or a replay
+    /// lets its day go by with its frames rather than the machine's clock, so how fast the
+    /// machine runs never decides when a timed reward comes round or the sky turns; without
+    /// --now it starts at the present second.
+    /// </summary>
+    internal static DateTime? ClockStart(DesktopOptions options, bool replaying)
+        => options.Now ?? (options.Headless || replaying ? WholeSecond(DateTime.Now) : null);
+
+    private static DateTime WholeSecond(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
+
+    private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings, DateTime? clockStart)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -298,7 +313,7 @@ public static class Program
         });
         if (options.FrameRateCap is { } cap) QualitySettings.Of(runtime).TargetFrameRate = cap;
         // One clock for every local date and time the game reads; --now starts it at a chosen moment.
-        if (options.Now is { } now) runtime.Clock = new RunClock(now, () => runtime.Time.UnscaledTime);
+        if (clockStart is { } start) runtime.Clock = new RunClock(start, () => runtime.Time.UnscaledTime);
         GameRoot.Compose(runtime);
         return runtime;
     }

@@ -58,6 +58,8 @@ public sealed class RunReport
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             w.WriteNumber("simulatedSeconds", Math.Round(runtime.Time.UnscaledTime, 3));
             w.WriteNumber("gameSeconds", Math.Round(runtime.Time.Time, 3));
+            // Equal for two runs only when every body moved alike, step by step.
+            w.WriteString("physicsDigest", runtime.Physics.Digest.ToString("x16"));
             w.WriteStartObject("settings");
             foreach (var (key, value) in runtime.Settings.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {

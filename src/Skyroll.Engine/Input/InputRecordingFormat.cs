@@ -5,7 +5,7 @@ namespace Skyroll.Engine.Input;
 /// <summary>
 /// The text form of an input recording, one line per frame whose input changed:
 /// <code>
-/// skyroll-input 1 seed=7 scene=Level1 level=3 screen=540x960 frameTime=0.016666668
+/// skyroll-input 1 seed=7 scene=Level1 level=3 screen=540x960 frameTime=0.016666668 now=2026-12-25T18:30:00
 /// # frame x y held pressed released horizontal vertical keysHeld keysPressed width height
 /// 1 270 480 1 1 0 0 0 0 0 0 0
 /// end 600
@@ -25,12 +25,17 @@ internal static class InputRecordingFormat
 
     public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
 
+    /// <summary>How the clock's start is written: local time to the second, no spaces.</summary>
+    public const string NowFormat = "yyyy-MM-ddTHH:mm:ss";
+
     public static string HeaderLine(InputRecordingInfo info)
     {
         var line = string.Create(Culture,
             $"{Magic} {Version} seed={info.Seed} scene={Uri.EscapeDataString(info.Scene)} level={info.Level} " +
             $"screen={info.ScreenWidth}x{info.ScreenHeight} frameTime={info.FrameTime.ToString("R", Culture)}");
-        return info.AdsAutoClose is { } auto ? line + " ads=" + (auto ? AdsAuto : AdsPlayer) : line;
+        if (info.AdsAutoClose is { } auto) line += " ads=" + (auto ? AdsAuto : AdsPlayer);
+        if (info.Now is { } now) line += " now=" + now.ToString(NowFormat, Culture);
+        return line;
     }
 
     /// <summary>Values of the header's "ads" field: who closed the interstitials of the run.</summary>

@@ -2,7 +2,7 @@ namespace Skyroll.Engine.Input;
 
 /// <summary>
 /// What a replay needs besides the input to reproduce a run: the random seed, where the run
-/// started, the screen size and the frame time. The host fills it when recording and applies it
+/// started, the moment its clock started at, the screen size and the frame time. The host fills it when recording and applies it
 /// when replaying.
 /// </summary>
 public sealed record InputRecordingInfo
@@ -17,6 +17,9 @@ public sealed record InputRecordingInfo
     public int ScreenWidth { get; init; }
 
     public int ScreenHeight { get; init; }
+
+    /// <summary>The local date and time the run's clock started at; null when the recorder did not say.</summary>
+    public DateTime? Now { get; init; }
 
     /// <summary>Real seconds per frame of a run with a fixed frame time; 0 when frames were timed by the clock.</summary>
     public float FrameTime { get; init; }

@@ -153,6 +153,7 @@ public sealed class ReplayInput : IInputSource
                 "level" => info with { Level = HeaderInt(value, name, source, lineNumber) },
                 "screen" => ParseScreen(info, value, source, lineNumber),
                 "frameTime" => info with { FrameTime = HeaderFloat(value, name, source, lineNumber) },
+                "now" => info with { Now = HeaderNow(value, source, lineNumber) },
                 "ads" => info with
                 {
                     AdsAutoClose = value switch
@@ -187,6 +188,11 @@ public sealed class ReplayInput : IInputSource
         => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
             ? v
             : throw Error(source, lineNumber, $"{name} '{value}' is not an integer");
+
+    private static DateTime HeaderNow(string value, string source, int lineNumber)
+        => DateTime.TryParseExact(value, InputRecordingFormat.NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now)
+            ? DateTime.SpecifyKind(now, DateTimeKind.Local)
+            : throw Error(source, lineNumber, $"now '{value}' is not a local date and time like 2026-12-25T18:30:00");
 
     private static float HeaderFloat(string value, string name, string source, int lineNumber)
         => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= 0f

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         StepSolver(dt);
         CheckAfterStep();
         SyncBodiesOut();
+        FoldDigest();
         CollectCollisions();
         KeepSleepingTriggers();
     }

@@ -43,6 +43,11 @@ public sealed partial class PhysicsWorld : IDisposable
         Runtime = runtime;
         Array.Fill(_layerCollisions, ~0);
         _world = new World();
+        // The regular solver takes the contacts in the order the broad phase's hash set holds
+        // them, and that hash is seeded anew by every process: with two contacts under the ball the
+        // rounding, and in time the run, differs. The deterministic solver sorts them by shape ids.
+        _world.SolveMode = SolveMode.Deterministic;
+        BroadPhaseSeed.Apply(_world.DynamicTree);
         _defaultNarrowPhase = _world.NarrowPhaseFilter;
         _world.NarrowPhaseFilter = new ContactFilter(this, _defaultNarrowPhase);
         _world.BroadPhaseFilter = new PairFilter(this);

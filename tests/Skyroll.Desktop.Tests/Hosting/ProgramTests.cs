@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Skyroll.Desktop.Hosting;
+using Skyroll.Desktop.Cli;
 
 namespace Skyroll.Desktop.Tests.Hosting;
 
@@ -120,6 +121,23 @@ public sealed class ProgramTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(frames, Program.ReplayFrames(replay, headless, err));
         Assert.Equal(said, err.ToString().Contains("--frames"));
+    }
+
+    [Theory]
+    [InlineData(true, false, null, true)]
+    [InlineData(false, true, null, true)]
+    [InlineData(false, false, null, false)]
+    [InlineData(false, false, "2026-12-25T18:30:00", true)]
+    [InlineData(true, true, "2026-12-25T18:30:00", true)]
+    public void A_headless_run_or_a_replay_keeps_its_own_clock_going_with_its_frames(bool headless, bool replaying, string? now, bool ownClock)
+    {
+        DateTime? given = now is null ? null : DateTime.SpecifyKind(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local);
+        var options = new DesktopOptions { Headless = headless, Now = given };
+        var start = Program.ClockStart(options, replaying);
+        Assert.Equal(ownClock, start.HasValue);
+        if (given is not null) Assert.Equal(given, start);
+        // Written to a recording to the second, so what replays is what ran.
+        if (start is { } s) Assert.Equal(0, s.Ticks % TimeSpan.TicksPerSecond);
     }
 
     [Theory]

@@ -86,6 +86,23 @@ public sealed class InputReplayTests
     }
 
     [Theory]
+    [InlineData("2026-12-25T18:30:07")]
+    [InlineData(null)]
+    public void The_moment_the_clock_started_goes_into_the_header_and_back(string? now)
+    {
+        DateTime? start = now is null ? null : DateTime.SpecifyKind(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Local);
+        var writer = new StringWriter();
+        using (var recorder = new InputRecorder(new ScriptedInput(), writer, new InputRecordingInfo { Seed = Seed, Now = start }, ownsWriter: false))
+        {
+            recorder.Poll(1);
+        }
+        var info = ReplayInput.Parse(writer.ToString()).Info;
+        Assert.Equal(start, info.Now);
+        Assert.Equal(start is null ? DateTimeKind.Unspecified : DateTimeKind.Local, info.Now?.Kind ?? DateTimeKind.Unspecified);
+        Assert.Equal(Seed, info.Seed);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     [InlineData(null)]
@@ -141,6 +158,7 @@ public sealed class InputReplayTests
     [InlineData("skyroll-input 1 seed=one", 1, "seed")]
     [InlineData("skyroll-input 1 screen=540", 1, "screen")]
     [InlineData("skyroll-input 1 ads=sometimes", 1, "ads 'sometimes'")]
+    [InlineData("skyroll-input 1 now=2026-13-01T00:00:00", 1, "now '2026-13-01T00:00:00'")]
     [InlineData("skyroll-input 1\n1 0 0 0 0 0 0 0 0 0 0", 2, "expected 12 fields, found 11")]
     [InlineData("skyroll-input 1\n# note\n1 0 0 0 0 0 0 0 0 0 0 0\n2 x 0 0 0 0 0 0 0 0 0 0", 4, "pointer x 'x'")]
     [InlineData("skyroll-input 1\n1 0 0 2 0 0 0 0 0 0 0 0", 2, "held '2'")]
