@@ -37,6 +37,10 @@ public partial class PlayerContrtoller
     public Text? totlkeys;
     public Text? _TotalKeysText;
     public SceneObject? GiftBox_Panel;
+    /// <summary>The player's coin balance, shown over the win panels; rewards fly into it.</summary>
+    public Text? winCoinCounter;
+    /// <summary>The balance before the finish banked the level's coins.</summary>
+    private int _coinsBeforeWin;
 
     /// <summary>The level's try-ball offer.</summary>
     public TryBall? tryBall;
@@ -63,6 +67,7 @@ public partial class PlayerContrtoller
         StartRoutine(FinishingRoll());
 
         TotalCoins = count;
+        _coinsBeforeWin = StoredKeys.Coins.Get();
         StoredKeys.Level.Add(1);
         StoredKeys.Coins.Add(TotalCoins);
         StoredKeys.Keys.Add(KeyCollected);
@@ -159,6 +164,8 @@ public partial class PlayerContrtoller
         if (panel != null) panel.winBarActivation();
         if (levelCoin) levelCoin!.Value = TotalCoins.ToString();
         CountUp(levelCoin, 0, TotalCoins);
+        ShowWinCoinCounter();
+        RewardDisplay.PayWhenShown(winCoinCounter, levelCoin, _coinsBeforeWin, StoredKeys.Coins.Get());
         if (levelkey) levelkey!.Value = KeyCollected.ToString();
         if (rb != null)
         {
@@ -203,7 +210,9 @@ public partial class PlayerContrtoller
             if (totlkeys) totlkeys!.Value = _2XKeys.ToString();
             // The first half was banked at the finish.
             StoredKeys.Keys.Add(_2XKeys - KeyCollected);
+            int before = StoredKeys.Coins.Get();
             StoredKeys.Coins.Add(_2XCoins - TotalCoins);
+            RewardDisplay.PayWhenShown(winCoinCounter, totlCoins, before, StoredKeys.Coins.Get());
             var transitions = Transitions;
             if (transitions != null)
             {
@@ -222,6 +231,14 @@ public partial class PlayerContrtoller
         if (totlCoins) totlCoins!.Value = StoredKeys.Coins.Get().ToString();
         CountUp(totlCoins, StoredKeys.Coins.Get() - TotalCoins, StoredKeys.Coins.Get());
         if (totlkeys) totlkeys!.Value = StoredKeys.Keys.Get().ToString();
+    }
+
+    private void ShowWinCoinCounter()
+    {
+        if (!winCoinCounter) return;
+        winCoinCounter!.Value = _coinsBeforeWin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var bar = winCoinCounter.Transform.Parent;
+        if (bar is not null) bar.SceneObject.SetActive(true);
     }
 
     /// <summary>A reward label runs up to its amount once its panel is on screen; the final number is exact.</summary>

@@ -23,6 +23,11 @@ public sealed class CoinAnimationUi : Component
     public Vector2 targetPosition;
     /// <summary>The coin counter the coins fly to unless a caller names another.</summary>
     public RectTransform? target;
+    /// <summary>Played as coins land in the counter; none when empty.</summary>
+    public string landingSound = "";
+
+    // Coins landing in the same frame ring once: a burst reads as a run of clinks, not one loud hit.
+    private int _soundFrame = -1;
 
     // Scatter and durations are the interface's own: they never draw on the game's seeded random numbers.
     private readonly RandomSource _random = new(0x5EED);
@@ -71,8 +76,16 @@ public sealed class CoinAnimationUi : Component
                     if (!coin) return;
                     coin.SetActive(false);
                     coinsQueue.Enqueue(coin);
+                    Landed();
                 });
         }
+    }
+
+    private void Landed()
+    {
+        if (landingSound.Length == 0 || _soundFrame == Runtime.Time.FrameCount) return;
+        _soundFrame = Runtime.Time.FrameCount;
+        Skyroll.Game.Gameplay.LevelSounds.PlayOneShot(landingSound);
     }
 
     /// <summary>Sends a burst from one interface element to another counter.</summary>
