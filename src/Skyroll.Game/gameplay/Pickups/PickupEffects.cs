@@ -35,7 +35,7 @@ public static class PickupEffects
     /// <summary>After a key was counted: the pickup effect where it was, the key gone, and the counter's effect for a second.</summary>
     public static void KeyPickup(SceneObject key, SceneObject? keyEffect, SceneObject? counterEffect, Text? keyText)
     {
-        if (keyEffect is not null && key) Component.Instantiate(keyEffect, key.Transform.Position, Quaternion.Identity);
+        if (keyEffect is not null && key) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Show(keyEffect, key.Transform.Position, Quaternion.Identity);
         if (key) Component.Destroy(key);
         if (counterEffect is not null)
         {
