@@ -16,9 +16,10 @@ public static class PickupEffects
     public static bool TakeCoin(SceneObject coin, List<SceneObject> taken, bool magnetActive, Transform ball, AnimationCurve? scalingCurve, Vector3 coinUp)
     {
         if (!coin || coin.CompareTag("Untagged")) return false;
-        foreach (var c in coin.GetComponents<Skyroll.Engine.Physics.Collider>())
+        var components = coin.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.IsTrigger) c.Enabled = false;
+            if (components[i] is Skyroll.Engine.Physics.Collider { IsTrigger: true } c) c.Enabled = false;
         }
         coin.Tag = "Untagged";
         taken.Add(coin);
