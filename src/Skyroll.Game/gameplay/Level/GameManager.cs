@@ -195,7 +195,7 @@ public sealed class GameManager : Component, IUpdatable
         while (true)
         {
             if (MagnetClicked) yield break;
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             ShowCountdown(countdown);
             int before = countdown--;
             if (before >= 0) continue;
@@ -205,7 +205,7 @@ public sealed class GameManager : Component, IUpdatable
             if (button is not null) button.Interactable = false;
             ShowCountdown(0);
             countdown = 5;
-            yield return new WaitForSeconds(5f);
+            yield return FiveSeconds;
             ShowCountdown(5);
             if (rect is not null) rect.TweenAnchoredPosition(Vector2.Zero, 0.5f).SetRealTime();
             if (group is not null) group.TweenAlpha(1f, 0.5f).SetRealTime();
@@ -213,9 +213,18 @@ public sealed class GameManager : Component, IUpdatable
         }
     }
 
+    // The countdown's labels, made with the level: the offer ticks every second of play.
+    // (From -1: the last tick shows it for a moment before the button slides away.)
+    private readonly string[] _countdownTexts = Enumerable.Range(-1, 17).Select(v => v + " Sec").ToArray();
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds FiveSeconds = new(5f);
+
     private void ShowCountdown(int value)
     {
-        if (MagnetTimerText) MagnetTimerText!.Value = value + " Sec";
+        if (!MagnetTimerText) return;
+        MagnetTimerText!.Value = (uint)(value + 1) < _countdownTexts.Length
+            ? _countdownTexts[value + 1]
+            : value + " Sec";
     }
 
     /// <summary>Magnet button: a coin magnet for a rewarded video.</summary>
