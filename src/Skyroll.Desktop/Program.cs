@@ -6,6 +6,7 @@ using Skyroll.Desktop.Services;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
+using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Storage;
@@ -55,6 +56,24 @@ public static class Program
             return 1;
         }
 
+        // The console shows what needs attention; the whole story goes to the data folder.
+        var logLevels = (Log.MinimumLevel, Log.ConsoleLevel, Log.ConsoleWriters);
+        Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
+        Log.ConsoleWriters = (stdout, stderr);
+        using var logFile = new LogFile(dataDir).Attach();
+        try
+        {
+            return Run(options, dataDir, stdout, stderr);
+        }
+        finally
+        {
+            (Log.MinimumLevel, Log.ConsoleLevel, Log.ConsoleWriters) = logLevels;
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
+    {
         // Checked before anything native: without a display the window library ends the process.
         if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
         {
@@ -110,7 +129,7 @@ public static class Program
                 DataDirectory = dataDir,
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
-                Ads = AdSettingsFor(options),
+                Ads = AdSettingsFor(options, replay?.Info.AdsAutoClose),
                 OpenAddresses = !options.Headless,
             });
             KeepSettingsSaved(runtime, settings);
@@ -151,6 +170,7 @@ public static class Program
                     ScreenWidth = options.WindowWidth,
                     ScreenHeight = options.WindowHeight,
                     FrameTime = HeadlessRunner.FrameTime,
+                    AdsAutoClose = AdsCloseThemselves(options),
                 };
                 var inner = input;
                 input = source => recorder = new InputRecorder(inner(source), recording, info);
@@ -194,7 +214,7 @@ public static class Program
         return HeadlessRunner.DefaultFrameLimit;
     }
 
-    private static SimulatedAdSettings AdSettingsFor(DesktopOptions options) => new()
+    private static SimulatedAdSettings AdSettingsFor(DesktopOptions options, bool? recordedAutoClose) => new()
     {
         Fill = options.Ads switch
         {
@@ -203,9 +223,12 @@ public static class Program
             _ => AdFill.Always,
         },
         FillRatio = (float)options.AdsFillRatio,
-        // Nobody presses an interstitial's close button in a run without a player.
-        AutoClose = options.Headless || options.Autopilot is not null || options.ReplayFile is not null,
+        // A replay closes interstitials as its recording did: by themselves, or by the recorded press.
+        AutoClose = recordedAutoClose ?? (AdsCloseThemselves(options) || options.ReplayFile is not null),
     };
+
+    /// <summary>Nobody presses an interstitial's close button in a run without a player.</summary>
+    private static bool AdsCloseThemselves(DesktopOptions options) => options.Headless || options.Autopilot is not null;
 
     /// <summary>The autopilot plays every level the session loads; it survives the reloads.</summary>
     private static BallAutopilot StartAutopilot(GameRuntime runtime, RunReport report, string mode, bool quitWhenDone, int seed)
@@ -259,6 +282,8 @@ public static class Program
         // The classic level being played when the run ended, if any.
         report.AddSection("level", () => GameReport.Level());
         report.AddSection("remoteSettings", () => GameReport.RemoteSettings());
+        // The ball the player rolls: the stored selection and the balls owned.
+        report.AddSection("ball", () => GameReport.Ball());
     }
 
     private static GameRuntime CreateRuntime(DesktopOptions options, int seed, ISettingsStore settings)
@@ -290,7 +315,7 @@ public static class Program
     private static int RunWindow(GameRuntime runtime, RunReport report, DesktopOptions options, string dataDir, TextWriter stderr,
         Func<IInputSource, IInputSource> input, bool fixedFrames)
     {
-        using var audio = new Audio.RaylibAudioBackend();
+        using var audio = new Audio.RaylibAudioBackend(openDevice: Audio.SoundDevice.IsLikelyPresent());
         runtime.Audio.Backend = audio;
         // Drawn on pool threads while the window opens; without a device no sample is needed.
         if (audio.IsAudible) runtime.Audio.Sounds.PrepareAll();

@@ -21,9 +21,10 @@ public sealed class GameTestHost : IDisposable
     {
         options ??= new GameTestOptions();
         Input = new ScriptedInput();
+        var input = options.WrapInput?.Invoke(Input) ?? Input;
         Runtime = new GameRuntime(options.Clock is { } clock
-            ? new RuntimeOptions { Seed = options.Seed, Input = Input, Clock = clock }
-            : new RuntimeOptions { Seed = options.Seed, Input = Input });
+            ? new RuntimeOptions { Seed = options.Seed, Input = input, Clock = clock }
+            : new RuntimeOptions { Seed = options.Seed, Input = input });
         Host = new HeadlessHost(Runtime, options.FrameTime);
         Ui = new UiTestDriver(Host, Input);
         Log = new LogCapture();
@@ -35,6 +36,7 @@ public sealed class GameTestHost : IDisposable
         Runtime.SetService<IHttpClient>(Http);
         Ads = options.Ads?.Invoke(Runtime) ?? new FakeAdNetwork(Runtime) { IsRewardedReady = true, IsInterstitialReady = true };
         Runtime.SetService(Ads);
+        if (Ads is SimulatedAdNetwork simulated) Runtime.SetService(simulated);
 
         if (options.Compose) Content = GameRoot.Compose(Runtime);
     }

@@ -18,6 +18,9 @@ public sealed record GameTestOptions
     /// <summary>The advert network; by default a fake with a rewarded video and an interstitial ready.</summary>
     public Func<GameRuntime, IAdNetwork>? Ads { get; init; }
 
+    /// <summary>Puts something between the scripted input and the game (a recorder), or a replay instead of it.</summary>
+    public Func<Skyroll.Engine.Input.ScriptedInput, Skyroll.Engine.Input.IInputSource>? WrapInput { get; init; }
+
     /// <summary>The local clock; the runtime's default when null.</summary>
     public IClock? Clock { get; init; }
 

@@ -10,9 +10,9 @@ namespace Skyroll.Desktop.Ads;
 /// Draws the simulated advert network over the game: the full-screen rewarded video (a sponsor
 /// card with a procedural picture, the countdown, a progress bar and a close button, then the
 /// "no reward" notice when closed early), the interstitial (its close button live after the
-/// close delay) and the banner strip at the bottom. It presses the close button from the
-/// pointer of the runtime's input frame. Raw raylib calls only, so it does not wait on the
-/// interface model.
+/// close delay) and the banner strip at the bottom. It only draws: the network itself presses
+/// its close button from the input frame, the same with or without a window. Raw raylib calls
+/// only, so it does not wait on the interface model.
 /// </summary>
 public sealed class AdOverlayLayer : IScreenLayer
 {
@@ -53,7 +53,6 @@ public sealed class AdOverlayLayer : IScreenLayer
         var ads = runtime.GetService<SimulatedAdNetwork>();
         if (ads is null) return;
         var layout = new AdOverlayLayout(projection.Width, projection.Height);
-        HandlePointer(runtime, ads, layout);
 
         float now = runtime.Time.UnscaledTime;
         switch (ads.Showing)
@@ -68,16 +67,6 @@ public sealed class AdOverlayLayer : IScreenLayer
                 if (ads.IsBannerShowing) DrawBanner(layout, now);
                 break;
         }
-    }
-
-    /// <summary>A press on the close button while it is live closes the advert.</summary>
-    internal static bool HandlePointer(GameRuntime runtime, SimulatedAdNetwork ads, AdOverlayLayout layout)
-    {
-        var input = runtime.Input;
-        if (ads.Showing is null || !input.PointerPressed || !ads.CanClose) return false;
-        if (!layout.IsOnCloseButton(input.PointerPosition)) return false;
-        ads.RequestClose();
-        return true;
     }
 
     private void DrawFullScreen(SimulatedAdNetwork ads, AdOverlayLayout l, bool rewarded)

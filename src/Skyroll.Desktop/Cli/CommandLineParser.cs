@@ -35,6 +35,7 @@ public static class CommandLineParser
         new("--ads", "always|never|RATIO", false, "how often the simulated advert network fills (RATIO 0 to 1)", AdsSetting),
         new("--fps", "N", false, "frame-rate cap of the window, 0 for none (default: 60)", (o, v) => o with { FrameRateCap = Int("--fps", v!, 0) }),
         new("--now", "YYYY-MM-DDTHH:MM", false, "local date and time the game's clock starts at (day and night, timed rewards)", NowSetting),
+        new("--verbose", null, false, "every log line on the console, not only warnings and errors", (o, _) => o with { Verbose = true }),
         new("--help", null, false, "show this help", (o, _) => o with { Help = true }),
     ];
 

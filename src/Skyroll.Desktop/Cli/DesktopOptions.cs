@@ -54,6 +54,9 @@ public sealed record DesktopOptions
     /// <summary>Local date and time the game's clock starts at; null is the system clock.</summary>
     public DateTime? Now { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Frame-rate cap of the window; 0 is uncapped, null the quality setting (60).</summary>
     public int? FrameRateCap { get; init; }
 }

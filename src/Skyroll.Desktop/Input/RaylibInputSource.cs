@@ -8,9 +8,15 @@ namespace Skyroll.Desktop.Input;
 /// Input from the window: the left mouse button is the finger, arrows and WASD are the axes.
 /// The pointer is converted to framebuffer pixels with the origin at the bottom-left, y up, and
 /// kept on the screen, so a recording of it always replays.
+/// The button's edges come from the window's events, so a click shorter than a frame counts.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
+    private readonly PointerEdges _edges = new();
+
+    /// <summary>Call once the window is open.</summary>
+    public RaylibInputSource() => MouseButtonHook.TryInstall(_edges);
+
     private static readonly (KeyCode Code, KeyboardKey Key, KeyboardKey Alternative)[] Keys =
     [
         (KeyCode.Escape, KeyboardKey.Escape, KeyboardKey.Null),
@@ -40,12 +46,14 @@ public sealed class RaylibInputSource : IInputSource
         var mouse = Raylib.GetMousePosition();
         // A drag that leaves the window holds at its edge, as a finger does at the edge of a phone.
         var pixel = Vector2.Clamp(new Vector2(mouse.X * width / screenW, mouse.Y * height / screenH), Vector2.Zero, new Vector2(width, height));
+        var (pointerHeld, pointerPressed, pointerReleased) = _edges.Next(
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         var f = new InputFrame
         {
             PointerPosition = new Vector2(pixel.X, height - pixel.Y),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            PointerHeld = pointerHeld,
+            PointerPressed = pointerPressed,
+            PointerReleased = pointerReleased,
             Horizontal = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A),
             Vertical = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S),
             ScreenWidth = width,

@@ -22,6 +22,7 @@ public sealed class GameWindow : IDisposable
     private readonly DesktopOptions _options;
     private readonly string _dataDir;
     private readonly SceneRenderer _renderer = new();
+    private readonly FrozenFrame _frozen = new();
     private readonly FpsOverlay _fps;
     private bool _open;
     private bool _screenshotDue;
@@ -75,6 +76,7 @@ public sealed class GameWindow : IDisposable
 
         _renderer.Load();
         foreach (var layer in Layers) layer.Load();
+        foreach (var ui in Layers.OfType<Rendering.Ui.UiRenderer>()) BallIconBaker.Bake(_runtime, _renderer, ui.Sprites);
         _runtime.Input.Source = WrapInput(new RaylibInputSource());
         _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _runtime.Draw = DrawFrame;
@@ -123,7 +125,7 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        var projection = _renderer.Render(_runtime, w, h);
+        var projection = _frozen.Render(_renderer, _runtime, w, h);
         LastProjection = projection;
         foreach (var layer in Layers) layer.Draw(_runtime, projection);
         Rlgl.DrawRenderBatchActive();
@@ -153,6 +155,7 @@ public sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         foreach (var layer in Layers) layer.Unload();
+        _frozen.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         _open = false;

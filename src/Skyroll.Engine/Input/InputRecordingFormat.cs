@@ -25,9 +25,17 @@ internal static class InputRecordingFormat
 
     public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
 
-    public static string HeaderLine(InputRecordingInfo info) => string.Create(Culture,
-        $"{Magic} {Version} seed={info.Seed} scene={Uri.EscapeDataString(info.Scene)} level={info.Level} " +
-        $"screen={info.ScreenWidth}x{info.ScreenHeight} frameTime={info.FrameTime.ToString("R", Culture)}");
+    public static string HeaderLine(InputRecordingInfo info)
+    {
+        var line = string.Create(Culture,
+            $"{Magic} {Version} seed={info.Seed} scene={Uri.EscapeDataString(info.Scene)} level={info.Level} " +
+            $"screen={info.ScreenWidth}x{info.ScreenHeight} frameTime={info.FrameTime.ToString("R", Culture)}");
+        return info.AdsAutoClose is { } auto ? line + " ads=" + (auto ? AdsAuto : AdsPlayer) : line;
+    }
+
+    /// <summary>Values of the header's "ads" field: who closed the interstitials of the run.</summary>
+    public const string AdsAuto = "auto";
+    public const string AdsPlayer = "player";
 
     /// <summary>Writes the line of one frame into <paramref name="buffer"/>; returns its length.</summary>
     public static int FormatFrame(Span<char> buffer, int frame, in InputFrame f)

@@ -20,4 +20,10 @@ public sealed record InputRecordingInfo
 
     /// <summary>Real seconds per frame of a run with a fixed frame time; 0 when frames were timed by the clock.</summary>
     public float FrameTime { get; init; }
+
+    /// <summary>
+    /// Whether interstitials closed themselves in the recorded run (nobody there to press their
+    /// close button) or waited for the recorded press; null when the recording does not say.
+    /// </summary>
+    public bool? AdsAutoClose { get; init; }
 }

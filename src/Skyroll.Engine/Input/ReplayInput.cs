@@ -153,6 +153,15 @@ public sealed class ReplayInput : IInputSource
                 "level" => info with { Level = HeaderInt(value, name, source, lineNumber) },
                 "screen" => ParseScreen(info, value, source, lineNumber),
                 "frameTime" => info with { FrameTime = HeaderFloat(value, name, source, lineNumber) },
+                "ads" => info with
+                {
+                    AdsAutoClose = value switch
+                    {
+                        InputRecordingFormat.AdsAuto => true,
+                        InputRecordingFormat.AdsPlayer => false,
+                        _ => throw Error(source, lineNumber, $"ads '{value}' is not '{InputRecordingFormat.AdsAuto}' or '{InputRecordingFormat.AdsPlayer}'"),
+                    },
+                },
                 _ => info, // written by a newer recorder; not needed to replay
             };
         }

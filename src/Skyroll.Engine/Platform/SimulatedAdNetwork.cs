@@ -7,8 +7,9 @@ namespace Skyroll.Engine.Platform;
 /// An advert network that runs inside the game: adverts become ready after a load delay,
 /// reload after each show and fill as the settings say. A full-screen advert suspends the
 /// scene, as a phone game stops behind a real one, and is driven from the runtime's suspended
-/// update on real time; the time scale is never touched. It draws nothing: a screen layer
-/// reads its state to draw the overlay and calls <see cref="RequestClose"/> for the close button.
+/// update on real time; the time scale is never touched. The close button is pressed from the
+/// runtime's input frame (see <see cref="AdOverlayLayout"/>), so a run without a window and a
+/// replay see the same presses as the window. It draws nothing: a screen layer reads its state.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdNetwork
 {
@@ -22,6 +23,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     private bool _wasSuspended;
     private float _noticeElapsed;
     private bool _bannerShowing;
+    private float _lastFullScreenClosedAt = float.NegativeInfinity;
 
     public SimulatedAdNetwork(GameRuntime runtime, SimulatedAdSettings? settings = null)
     {
@@ -43,13 +45,19 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     public SimulatedAdSettings Settings { get; }
 
-    public bool IsInterstitialReady => _interstitial.IsReady(Now);
+    public bool IsInterstitialReady => Online && Paced && _interstitial.IsReady(Now);
 
-    public bool IsRewardedReady => _rewarded.IsReady(Now);
+    public bool IsRewardedReady => Online && _rewarded.IsReady(Now);
 
-    public bool IsBannerReady => Settings.BannerEnabled && _banner.IsReady(Now);
+    public bool IsBannerReady => Online && Settings.BannerEnabled && _banner.IsReady(Now);
 
-    public bool IsBannerShowing => _bannerShowing;
+    /// <summary>A banner on screen goes away with the network: it cannot refresh without one.</summary>
+    public bool IsBannerShowing => _bannerShowing && Online;
+
+    /// <summary>An advert network needs the network: without one nothing fills.</summary>
+    public bool Online => _runtime.GetService<INetworkReachability>() is not { Reachability: NetworkReachability.None };
+
+    private bool Paced => Now - _lastFullScreenClosedAt >= Settings.InterstitialMinIntervalSeconds;
 
     /// <summary>The full-screen advert on screen, or null.</summary>
     public AdFormat? Showing { get; private set; }
@@ -115,7 +123,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
 
     private void ShowFullScreen(AdFormat format, AdSlot slot, string placement, Action<bool> completed)
     {
-        if (Showing is not null || !slot.IsReady(Now))
+        bool ready = format == AdFormat.Interstitial ? IsInterstitialReady : IsRewardedReady;
+        if (Showing is not null || !ready)
         {
             Log.Warning($"Simulated ads: {format} at '{placement}' cannot show now.");
             _runtime.MainThread.Post(() => completed(false));
@@ -135,11 +144,23 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         Log.Info($"Simulated ads: {format} shown at '{placement}'.");
     }
 
+    /// <summary>A press on the live close button of the screen's overlay closes the advert.</summary>
+    public bool HandlePointer()
+    {
+        var input = _runtime.Input;
+        if (Showing is null || !input.PointerPressed || !CanClose) return false;
+        var layout = new AdOverlayLayout(input.ScreenWidth, input.ScreenHeight);
+        if (!layout.IsOnCloseButton(input.PointerPosition)) return false;
+        RequestClose();
+        return true;
+    }
+
     private void Tick(float realDt)
     {
         _previousSuspendedUpdate?.Invoke(realDt);
         if (Showing is null) return;
         ShowElapsed += realDt;
+        if (HandlePointer() && Showing is null) return;
         if (Showing == AdFormat.Rewarded)
         {
             if (ClosedEarly)
@@ -168,6 +189,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _runtime.SuspendedUpdate = _previousSuspendedUpdate;
         _runtime.IsSuspended = _wasSuspended;
         _previousSuspendedUpdate = null;
+        _lastFullScreenClosedAt = Now;
         (format == AdFormat.Rewarded ? _rewarded : _interstitial).Load(Now);
         Log.Info($"Simulated ads: {format} closed ({(result ? "completed" : "not completed")}).");
         // The scene resumes first, then hears the result in its next frame, as after a real advert.

@@ -27,4 +27,11 @@ public sealed class SimulatedAdSettings
     public bool AutoClose { get; init; }
 
     public bool BannerEnabled { get; init; } = true;
+
+    /// <summary>
+    /// Pacing of interstitials: none fills until this long after the last full-screen advert
+    /// closed, as mediation services pace them, so that a pause right after an advert does not
+    /// bring another one.
+    /// </summary>
+    public float InterstitialMinIntervalSeconds { get; init; } = 60f;
 }

@@ -61,6 +61,8 @@ internal static class ValueConverter
         if (type == typeof(long)) return e.GetInt64();
         if (type == typeof(bool)) return e.GetBoolean();
         if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? null : e.GetString();
+        // Types written as text in content (a sprite by its name) say so with a conversion from string.
+        if (e.ValueKind == JsonValueKind.String && FindFromString(type) is { } fromString) return fromString.Invoke(null, [e.GetString()]);
         if (type.IsEnum)
         {
             if (e.ValueKind == JsonValueKind.Number) return Enum.ToObject(type, e.GetInt32());
@@ -116,6 +118,12 @@ internal static class ValueConverter
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
     };
+
+    private static MethodInfo? FindFromString(Type type)
+    {
+        var m = type.GetMethod("op_Implicit", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string) });
+        return m is not null && m.ReturnType == type ? m : null;
+    }
 
     private static MethodInfo? FindParse(Type type)
     {

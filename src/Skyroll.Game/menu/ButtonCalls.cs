@@ -9,7 +9,7 @@ namespace Skyroll.Game.Menu;
 /// Wires the button on this object to several public methods of components on one target
 /// object, called in order: "MainMenuScript.OptionsMenu" takes no argument,
 /// "MainMenuScript.GamesLinks(https://...)" passes the text in brackets to a method that takes
-/// one string. A menu button often opens a panel and plays its click, two operations of two
+/// one string (or, for a whole number or true/false, one int or bool). A menu button often opens a panel and plays its click, two operations of two
 /// components.
 /// </summary>
 public sealed class ButtonCalls : Component
@@ -80,9 +80,19 @@ public sealed class ButtonCalls : Component
         var typeName = dot > 0 ? text[..dot] : "";
         var methodName = dot > 0 ? text[(dot + 1)..] : text;
         var component = target!.Components.FirstOrDefault(x => x.GetType().Name == typeName);
-        var parameters = argument is null ? Type.EmptyTypes : new[] { typeof(string) };
-        var method = component?.GetType().GetMethod(methodName, BindingFlags.Public | BindingFlags.Instance, parameters);
-        if (component is null || method is null) return null;
-        return (component, method, argument is null ? null : [argument]);
+        if (component is null) return null;
+        const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
+        if (argument is null)
+        {
+            var bare = component.GetType().GetMethod(methodName, Public, Type.EmptyTypes);
+            return bare is null ? null : (component, bare, null);
+        }
+        // A text argument goes to a method taking a string; a whole number or true/false may
+        // instead go to one taking an int or a bool (a tile passes its ball number).
+        if (component.GetType().GetMethod(methodName, Public, [typeof(string)]) is { } byText) return (component, byText, [argument]);
+        if (int.TryParse(argument, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int number)
+            && component.GetType().GetMethod(methodName, Public, [typeof(int)]) is { } byNumber) return (component, byNumber, [number]);
+        if (bool.TryParse(argument, out bool flag) && component.GetType().GetMethod(methodName, Public, [typeof(bool)]) is { } byFlag) return (component, byFlag, [flag]);
+        return null;
     }
 }

@@ -9,6 +9,7 @@ using Skyroll.Engine.UI;
 using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Services;
+using Skyroll.Game.UI;
 using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Menu;
@@ -194,9 +195,27 @@ public sealed class MainMenuScript : Component, IUpdatable
 
     public void rewardAwardedMM()
     {
+        int before = StoredKeys.Coins.Get();
         StoredKeys.Coins.Add(VideoCoinReward);
-        UpdateTextCounter();
+        PayCoins(before, RewardedBTN && RewardedBTN!.SceneObject.ActiveInHierarchy ? RewardedBTN : RewardedStoreBTN);
         Click();
+        NewBallSelection.instance?.UpdateBadge();
+    }
+
+    /// <summary>
+    /// Shows coins just paid: the counters on screen count up from <paramref name="before"/> while
+    /// coins fly into them from <paramref name="source"/>; counters off screen simply show the balance.
+    /// </summary>
+    public void PayCoins(int before, Button? source)
+    {
+        int after = StoredKeys.Coins.Get();
+        var from = source ? source!.GetComponent<RectTransform>() : null;
+        foreach (var label in TotalCoins)
+        {
+            if (!label) continue;
+            if (label.SceneObject.ActiveInHierarchy) RewardDisplay.PayInto(label, from, before, after);
+            else label.Value = after.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>A free-coins button waits for the video it asked for.</summary>

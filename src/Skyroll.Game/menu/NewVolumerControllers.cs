@@ -68,6 +68,9 @@ public sealed class NewVolumerControllers : Component
     public bool mDisable;
     public bool sfxDisable;
 
+    // The player's effects volume while something borrows the channel; null when nothing does.
+    private float? _lentVolume;
+
     /// <summary>The live sound player of the current scene; empty when none is alive.</summary>
     public static NewVolumerControllers? Instance => InstanceRegistry.Current<NewVolumerControllers>();
 
@@ -79,6 +82,7 @@ public sealed class NewVolumerControllers : Component
     {
         // Registered this early so that components starting in the same frame can already play.
         Runtime.Instances.Set(this);
+        FirstStartVolumes.Apply();
         // A bare sound player still plays effects and the rolling sound; music needs a scene-set source.
         sfx ??= NewSource("SFX");
         RollingSource ??= NewSource("Rolling");
@@ -141,6 +145,24 @@ public sealed class NewVolumerControllers : Component
         int i = Array.IndexOf(SFX_Names, name);
         if (i < 0 || i >= SFX_Clips.Length || SFX_Clips[i] is not { } clip) return;
         sfx.PlayOneShot(clip);
+    }
+
+    /// <summary>
+    /// Lets something drive the effects channel's volume for a while (the rolling pipe sets it
+    /// from the ball's speed); the player's own volume is kept until it is given back.
+    /// </summary>
+    public void BorrowEffectsVolume(float volume)
+    {
+        if (sfx == null) return;
+        _lentVolume ??= sfx.Volume;
+        sfx.Volume = volume;
+    }
+
+    /// <summary>Gives the effects channel back its volume after a borrow; nothing when none is lent.</summary>
+    public void RestoreEffectsVolume()
+    {
+        if (sfx != null && _lentVolume is { } volume) sfx.Volume = volume;
+        _lentVolume = null;
     }
 
     /// <summary>Applies the remote switch; false silences music, effects and the rolling sound.</summary>

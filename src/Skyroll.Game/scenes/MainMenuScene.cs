@@ -21,13 +21,13 @@ public static class MainMenuScene
     public const string SceneFile = "MainMenu.json";
 
     /// <summary>
-    /// Panels of the menu's transition data whose screens are not in this scene yet (ball shop,
-    /// spin wheel, free rewards, exclusive levels and their offers). The buttons that would open
+    /// Panels of the menu's transition data whose screens are not in this scene yet (spin wheel,
+    /// free rewards, exclusive levels and their offers). The buttons that would open
     /// them are hidden; a test checks that none of them exists in the scene.
     /// </summary>
     public static readonly IReadOnlySet<string> PanelsNotYetInScene = new HashSet<string>(StringComparer.Ordinal)
     {
-        "BallSelectionPanel", "OnBallPuchasePanel", "NoCoinsPanel", "CongratsOnUnlockBall", "FreeCoinsPanel",
+        "OnBallPuchasePanel", "FreeCoinsPanel",
         "ExclusiveOfferPanel", "SpinWheelPanel", "OnSpinnedWheelPanel", "ExclusiveLevelPanel",
     };
 

@@ -60,14 +60,28 @@ public static class PanelsDemoScene
         var root = Ensure(canvas, rootPath);
         root.Stretch();
         root.SceneObject.SetActive(false);
-        int buttons = 0;
+        // Each parent hands out its own slots, top to bottom, so no two elements share a place.
+        var slots = new Dictionary<Transform, (int Others, int Buttons)>();
         foreach (var element in panel.Elements)
         {
             if (BelowCanvas(element.TargetPath, panel.Name) is not { } path) continue;
             var rt = Ensure(canvas, path);
-            Dress(rt, panel.Name, element, rt.Name.EndsWith("Button", StringComparison.Ordinal) ? buttons++ : 0);
+            var parent = rt.Transform.Parent!;
+            var used = slots.GetValueOrDefault(parent);
+            bool button = IsButton(rt.Name);
+            int order = button ? used.Buttons : used.Others;
+            slots[parent] = button ? (used.Others, used.Buttons + 1) : IsFixed(rt.Name) ? used : (used.Others + 1, used.Buttons);
+            Dress(rt, panel.Name, element, order, parent.Name == "Window", IsDressed(parent));
         }
     }
+
+    private static bool IsButton(string name) => name.EndsWith("Button", StringComparison.Ordinal) && name != "PauseButton";
+
+    /// <summary>Elements with a place of their own, outside the slots.</summary>
+    private static bool IsFixed(string name) => name is "Background" or "Window" or "Title" or "Rays" or "LevelLabel" or "KeyCounter" or "PauseButton";
+
+    /// <summary>Whether the parent is itself a dressed element (a picture with parts of its own).</summary>
+    private static bool IsDressed(Transform parent) => parent.SceneObject.GetComponent<Image>() is not null && parent.Name != "Window";
 
     /// <summary>The part of a path below the gallery's one canvas; null, with a line, for a path elsewhere.</summary>
     internal static string? BelowCanvas(string path, string panel)
@@ -91,22 +105,27 @@ public static class PanelsDemoScene
         return t.SceneObject.GetComponent<RectTransform>() ?? t.SceneObject.AddComponent<RectTransform>();
     }
 
-    private static void Dress(RectTransform rt, string panelName, ElementLayout element, int order)
+    private static void Dress(RectTransform rt, string panelName, ElementLayout element, int order, bool inWindow, bool insideElement)
     {
         string name = rt.Name;
         var kinds = new[] { element.Forward.itemWorkTypes, element.Backward.itemWorkTypes };
         bool needsImage = kinds.Contains(ItemWorkType.FADE) || kinds.Contains(ItemWorkType.FILL_AMOUNT);
         bool needsGroup = kinds.Contains(ItemWorkType.FULL_FADE);
+        bool button = IsButton(name);
         // Elements rest where their anchor is: a move animates to the anchored position (0, 0).
+        // A window is 1100 units tall, a panel 1920: the steps between slots follow.
+        float step = inWindow ? 0.15f : 0.125f;
+        float buttonStep = inWindow ? 0.13f : 0.085f;
         Vector2 anchor = name switch
         {
             "Background" or "Window" => new Vector2(0.5f, 0.5f),
-            "Title" => new Vector2(0.5f, 0.8f),
-            "LevelLabel" => new Vector2(0.5f, 0.95f),
+            "Title" => new Vector2(0.5f, inWindow ? 0.87f : 0.8f),
+            "Rays" => new Vector2(0.5f, 0.6f),
+            "LevelLabel" => new Vector2(0.5f, 0.885f),
             "PauseButton" => new Vector2(0.88f, 0.95f),
-            "KeyCounter" => new Vector2(0.17f, 0.95f),
-            _ when name.EndsWith("Button", StringComparison.Ordinal) => new Vector2(0.5f, 0.42f - 0.09f * order),
-            _ => new Vector2(0.5f, 0.6f),
+            "KeyCounter" => new Vector2(0.2f, 0.95f),
+            _ when button => new Vector2(0.5f, (inWindow ? 0.33f : 0.36f) - buttonStep * order),
+            _ => new Vector2(0.5f, (inWindow ? 0.66f : 0.65f) - step * order),
         };
         if (name == "Background")
         {
@@ -123,34 +142,48 @@ public static class PanelsDemoScene
         }
         else if (name == "Title")
         {
-            rt.Place(anchor, Vector2.Zero, new Vector2(900f, 140f));
+            rt.Place(anchor, Vector2.Zero, new Vector2(880f, 140f));
             var text = rt.AddComponent<Text>();
             text.Value = Spaced(panelName.Replace("Panel", ""));
-            text.FontSize = 84f;
+            text.FontSize = 76f;
             text.Bold = true;
-            text.Color = rt.Transform.Parent?.Name == "Window" ? UiBuilder.TextDark : UiColor.White;
+            text.Color = inWindow ? UiBuilder.TextDark : UiColor.White;
         }
-        else if (name.EndsWith("Button", StringComparison.Ordinal) && !needsImage)
+        else if (name == "Rays")
         {
-            var size = name == "PauseButton" ? new Vector2(150f, 150f) : new Vector2(560f, 140f);
+            // A faint glow behind the middle of the panel, without a label.
+            rt.Place(anchor, Vector2.Zero, new Vector2(900f, 900f));
+            var img = rt.AddComponent<Image>();
+            img.Color = new UiColor(1f, 0.95f, 0.7f, 0.12f);
+            img.CornerRadius = 450f;
+        }
+        else if (button || name == "PauseButton")
+        {
+            var size = name == "PauseButton" ? new Vector2(150f, 150f) : new Vector2(560f, 120f);
             rt.Place(anchor, Vector2.Zero, size);
             var img = rt.AddComponent<Image>();
-            img.Color = name == "PauseButton" ? UiBuilder.AccentBlue : UiBuilder.ButtonGreen;
-            img.CornerRadius = size.Y * 0.32f;
+            bool quiet = name.StartsWith("NoThanks", StringComparison.Ordinal) || name == "CloseButton";
+            img.Color = name == "PauseButton" ? UiBuilder.AccentBlue : quiet ? new UiColor(0.25f, 0.27f, 0.4f) : UiBuilder.ButtonGreen;
+            img.CornerRadius = size.Y * 0.4f;
             rt.AddComponent<Button>().TargetGraphic = img;
-            var label = UiBuilder.CreateText("Label", rt.Transform, name == "PauseButton" ? "II" : Spaced(name.Replace("Button", "")), 56f, UiColor.White);
+            var label = UiBuilder.CreateText("Label", rt.Transform, name == "PauseButton" ? "II" : Spaced(name.Replace("Button", "")), 50f, UiColor.White);
             label.RectTransform.Stretch();
         }
         else
         {
-            bool bar = name is "LevelLabel" or "KeyCounter";
-            rt.Place(anchor, Vector2.Zero, bar ? new Vector2(320f, 110f) : new Vector2(420f, 420f));
+            bool bar = name is "LevelLabel" or "KeyCounter" or "ProgressLabel" or "Description"
+                || name.EndsWith("Counter", StringComparison.Ordinal) || name.EndsWith("Earned", StringComparison.Ordinal) || name.EndsWith("Cost", StringComparison.Ordinal);
+            var size = bar ? new Vector2(name is "LevelLabel" or "KeyCounter" ? 340f : 620f, 110f) : new Vector2(200f, 200f);
+            if (insideElement) rt.Stretch();
+            else rt.Place(anchor, Vector2.Zero, size);
             var img = rt.AddComponent<Image>();
-            img.Color = new UiColor(1f, 0.8f, 0.2f);
-            img.CornerRadius = 40f;
-            if (name.EndsWith("Button", StringComparison.Ordinal)) rt.AddComponent<Button>().TargetGraphic = img;
-            var label = UiBuilder.CreateText("Label", rt.Transform, Spaced(name), 44f, UiBuilder.TextDark);
-            label.RectTransform.Stretch();
+            img.Color = insideElement ? new UiColor(1f, 1f, 1f, 0.35f) : new UiColor(1f, 0.8f, 0.2f);
+            img.CornerRadius = insideElement ? 30f : bar ? 50f : 40f;
+            if (!insideElement)
+            {
+                var label = UiBuilder.CreateText("Label", rt.Transform, Spaced(name), bar ? 40f : 30f, UiBuilder.TextDark);
+                label.RectTransform.Stretch();
+            }
         }
         if (needsImage && rt.GetComponent<Image>() is null) rt.AddComponent<Image>();
         if (needsGroup && rt.GetComponent<CanvasGroup>() is null) rt.AddComponent<CanvasGroup>();

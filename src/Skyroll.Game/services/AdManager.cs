@@ -45,6 +45,12 @@ public sealed class AdManager : Component, IFixedUpdatable
 
     public bool IsInitialized => _initialized;
 
+    /// <summary>
+    /// What the last "not available" was about, read by its listeners: the format asked for and
+    /// whether the connection was down. Set just before <see cref="_onAdNotAvailable"/> fires.
+    /// </summary>
+    public AdMiss LastMiss { get; private set; }
+
     private static IAdNetwork? Network => Runtime.GetService<IAdNetwork>();
 
     protected override void Awake()
@@ -60,7 +66,7 @@ public sealed class AdManager : Component, IFixedUpdatable
         if (rewardFallback.FallbackOption == FallbackOptions.DisplayLoadedInterstitial && BlockRewardedAds)
         {
             if (network is not null && network.IsInterstitialReady) DisplayInterstitialAd(onRewardGranted);
-            else _onAdNotAvailable.Invoke();
+            else NotAvailable(AdFormat.Rewarded);
             return;
         }
 
@@ -81,7 +87,7 @@ public sealed class AdManager : Component, IFixedUpdatable
             return;
         }
         Log.Info("NO RV AVAILABLE");
-        _onAdNotAvailable.Invoke();
+        NotAvailable(AdFormat.Rewarded);
     }
 
     /// <summary>Asks for an interstitial; a given <paramref name="onRewardGranted"/> runs once after it completed.</summary>
@@ -102,6 +108,13 @@ public sealed class AdManager : Component, IFixedUpdatable
             return;
         }
         if (onRewardGranted is not null) Log.Info("TP_CheckInter2");
+        // An interstitial that serves a reward stands for the video the player asked for.
+        NotAvailable(onRewardGranted is null ? AdFormat.Interstitial : AdFormat.Rewarded);
+    }
+
+    private void NotAvailable(AdFormat format)
+    {
+        LastMiss = new AdMiss(format, Offline: !CanShowAd);
         _onAdNotAvailable.Invoke();
     }
 

@@ -51,6 +51,21 @@ public static class GameReport
             ["keysCollected"] = ball.KeyCollected,
             ["falls"] = ball.Falls,
             ["chancesLeft"] = ball.Life,
+            ["ballModel"] = ball.BallGFX ? ball.BallGFX!.Name : null,
+        };
+    }
+
+    /// <summary>The selected ball by number and title, and the titles of the balls owned.</summary>
+    public static Dictionary<string, object?> Ball()
+    {
+        var balls = Menu.BallList.Load();
+        int selected = StoredKeys.SelectedBall.Get();
+        var chosen = selected >= 0 && selected < balls.Count ? balls[selected] : null;
+        return new Dictionary<string, object?>
+        {
+            ["selected"] = selected,
+            ["title"] = chosen?.Title,
+            ["owned"] = balls.Where(Menu.UpdateUIBall.IsOwned).Select(b => b.Title).ToList(),
         };
     }
 

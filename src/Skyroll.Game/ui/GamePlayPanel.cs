@@ -104,10 +104,18 @@ public sealed class GamePlayPanel : Component, IUpdatable
         }
     }
 
-    /// <summary>On a keyboard, Esc pauses the running level and resumes from the pause panel.</summary>
+    /// <summary>
+    /// On a keyboard, Esc closes the topmost panel first (the no-video notice, over play or
+    /// pause), then pauses the running level or resumes it from the pause panel.
+    /// </summary>
     private void EscapeKey()
     {
-        if (PauseMenu != null && PauseMenu.ActiveSelf && _paused) ResumeBtn();
+        if (transitionManager && transitionManager!.NoInternetPanel.Panel is { ActiveInHierarchy: true, IsDestroyed: false })
+        {
+            transitionManager.NoInternetBackwardTransition();
+            PlaySound(Audio.BACKBUTTON);
+        }
+        else if (PauseMenu != null && PauseMenu.ActiveSelf && _paused) ResumeBtn();
         else if (!_paused && GamePlay != null && GamePlay.ActiveInHierarchy) PauseBtn();
     }
 
@@ -150,6 +158,8 @@ public sealed class GamePlayPanel : Component, IUpdatable
         {
             transitionManager!.PauseBackwardTransition();
             transitionManager.GamePlayForwardTransition();
+            // The display arrives with its forward flow, after the pause panel has left, not in the click's frame.
+            if (transitionManager.IsOpening(GamePlay)) Hide(GamePlay);
         }
         Hide(WinPanel);
         Hide(losePanel);

@@ -38,6 +38,40 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_unless_verbose_and_the_log_file_keeps_every_line(bool verbose)
+    {
+        var data = Path.Combine(_dir, "data");
+        // Long enough in game time for several connectivity checks, so one answer arrives even when
+        // the back end is slow to start.
+        string[] args = ["--headless", "--scene", "Level1", "--frames", "3000", "--data-dir", data];
+        var (code, stdout, err) = Run(verbose ? [.. args, "--verbose"] : args);
+        Assert.True(code == 0, err);
+        Assert.Equal(verbose, stdout.Contains("CHECK MUSIC : ", StringComparison.Ordinal));
+        Assert.Equal(verbose, stdout.Contains("Web Request Sent Successfully", StringComparison.Ordinal));
+        var file = File.ReadAllText(Path.Combine(data, LogFile.FileName));
+        Assert.Contains("INFO  [frame ", file);
+        Assert.Contains("CHECK MUSIC : ", file);
+        Assert.Contains("Web Request Sent Successfully", file);
+    }
+
+    [Theory]
+    [InlineData("finish", "WinDoubleRewardPanel")]
+    [InlineData("fall", "LoseRestartPanel")]
+    public void A_headless_autopilot_run_ends_with_the_outcome_panel_open(string mode, string panel)
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var (code, _, err) = Run("--headless", "--scene", "Level1", "--autopilot", mode, "--data-dir", Path.Combine(_dir, "data"), "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var open = json.RootElement.GetProperty("openPanels").EnumerateArray().Select(p => p.GetString()).ToList();
+        Assert.Contains(panel, open);
+        // It ends soon after: well before the ten-minute cap of an unattended run.
+        Assert.True(json.RootElement.GetProperty("simulatedSeconds").GetDouble() < 300, json.RootElement.GetProperty("simulatedSeconds").ToString());
+    }
+
+    [Theory]
     [InlineData("0x7F800000")]
     [InlineData("0xFF800000")]
     [InlineData("0x7FC00000")]

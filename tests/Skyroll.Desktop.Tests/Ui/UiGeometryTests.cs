@@ -76,7 +76,7 @@ public class UiGeometryTests
     [Fact]
     public void Built_in_icons_are_drawn_and_unknown_names_are_not()
     {
-        foreach (var name in ProceduralIcons.Names)
+        foreach (var name in ProceduralIcons.Names.Append("chance/FF595E/FFFFFF"))
         {
             var pixels = ProceduralIcons.Render(name)!;
             int opaque = 0, clear = 0;
@@ -87,8 +87,12 @@ public class UiGeometryTests
             }
             int total = pixels.Length / 4;
             Assert.True(opaque > total / 20, $"{name} has a body");
-            Assert.True(clear > total / 5, $"{name} has a transparent surround");
+            // The shop's tile cards fill their tile; every other icon sits in a transparent surround.
+            if (name is "Tiles/Locked" or "Tiles/Unlocked") Assert.True(opaque > total * 9 / 10, $"{name} is a full card");
+            else Assert.True(clear > total / 5, $"{name} has a transparent surround");
         }
         Assert.Null(ProceduralIcons.Render("no-such-icon"));
+        Assert.Null(ProceduralIcons.Render("chance/FF595E"));
+        Assert.Null(ProceduralIcons.Render("chance/NOTHEX/FFFFFF"));
     }
 }

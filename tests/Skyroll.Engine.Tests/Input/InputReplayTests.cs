@@ -85,6 +85,20 @@ public sealed class InputReplayTests
         Assert.Equal(recorded, Run(ReplayInput.Load(path)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    [InlineData(null)]
+    public void Who_closed_the_interstitials_of_the_run_comes_back_with_the_replay(bool? autoClose)
+    {
+        var text = new StringWriter();
+        using (var recorder = new InputRecorder(new ScriptedInput(), text, new InputRecordingInfo { Seed = Seed, AdsAutoClose = autoClose }))
+        {
+            recorder.Poll(1);
+        }
+        Assert.Equal(autoClose, ReplayInput.Parse(text.ToString()).Info.AdsAutoClose);
+    }
+
     [Fact]
     public void Each_frame_gets_the_input_of_the_last_line_at_or_before_it()
     {
@@ -126,6 +140,7 @@ public sealed class InputReplayTests
     [InlineData("skyroll-input 2 seed=1", 1, "version 2")]
     [InlineData("skyroll-input 1 seed=one", 1, "seed")]
     [InlineData("skyroll-input 1 screen=540", 1, "screen")]
+    [InlineData("skyroll-input 1 ads=sometimes", 1, "ads 'sometimes'")]
     [InlineData("skyroll-input 1\n1 0 0 0 0 0 0 0 0 0 0", 2, "expected 12 fields, found 11")]
     [InlineData("skyroll-input 1\n# note\n1 0 0 0 0 0 0 0 0 0 0 0\n2 x 0 0 0 0 0 0 0 0 0 0", 4, "pointer x 'x'")]
     [InlineData("skyroll-input 1\n1 0 0 2 0 0 0 0 0 0 0 0", 2, "held '2'")]

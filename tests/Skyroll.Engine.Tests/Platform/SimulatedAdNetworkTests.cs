@@ -1,5 +1,6 @@
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Platform;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Platform;
 
@@ -12,9 +13,11 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private SimulatedAdNetwork Network(AdFill fill = AdFill.Always, float loadDelay = 1f, bool autoClose = false, float fillRatio = 0.5f)
+    private SimulatedAdNetwork Network(AdFill fill = AdFill.Always, float loadDelay = 1f, bool autoClose = false, float fillRatio = 0.5f,
+        float interstitialInterval = 0f)
         => new(_runtime, new SimulatedAdSettings
         {
+            InterstitialMinIntervalSeconds = interstitialInterval,
             LoadDelaySeconds = loadDelay,
             Fill = fill,
             FillRatio = fillRatio,
@@ -203,5 +206,61 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.Contains(first, t => t < 1.5f);
         Assert.Equal(first, ReadyTimes(11));
         Assert.NotEqual(first, ReadyTimes(12));
+    }
+
+    [Fact]
+    public void Interstitials_are_paced_from_the_last_full_screen_advert_and_a_video_is_not()
+    {
+        var ads = Network(autoClose: true, interstitialInterval: 60f);
+        Step(4);
+        Assert.True(ads.IsInterstitialReady); // nothing shown yet: nothing to pace from
+        ads.ShowInterstitial("default", _ => { });
+        Step(10); // closed by itself at 2 s
+        Assert.Null(ads.Showing);
+
+        Step(4 * 50);
+        Assert.False(ads.IsInterstitialReady);
+        Assert.True(ads.IsRewardedReady);
+        var results = new List<bool>();
+        ads.ShowInterstitial("default", results.Add);
+        Assert.Null(ads.Showing);
+        Step();
+        Assert.Equal(new[] { false }, results);
+
+        Step(4 * 10); // 60 s after the close
+        Assert.True(ads.IsInterstitialReady);
+
+        // A video watched resets the pause as well.
+        ads.ShowRewarded("default", _ => { });
+        Step(4 * 6);
+        Assert.Null(ads.Showing);
+        Step(4 * 30);
+        Assert.False(ads.IsInterstitialReady);
+    }
+
+    [Fact]
+    public void Without_a_network_nothing_fills_and_the_banner_goes_away()
+    {
+        var reachability = new FakeReachability();
+        _runtime.SetService<INetworkReachability>(reachability);
+        var ads = Network();
+        Step(4);
+        ads.ShowBanner("default");
+        Assert.True(ads.IsBannerShowing);
+
+        reachability.Reachability = NetworkReachability.None;
+        Assert.False(ads.IsBannerShowing);
+        Assert.False(ads.IsBannerReady);
+        Assert.False(ads.IsInterstitialReady);
+        Assert.False(ads.IsRewardedReady);
+        var results = new List<bool>();
+        ads.ShowRewarded("default", results.Add);
+        Step();
+        Assert.Equal(new[] { false }, results);
+        Assert.False(_runtime.IsSuspended);
+
+        reachability.Reachability = NetworkReachability.ViaLocalArea;
+        Assert.True(ads.IsRewardedReady);
+        Assert.True(ads.IsBannerShowing);
     }
 }

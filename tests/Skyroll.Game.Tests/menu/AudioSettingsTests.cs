@@ -85,7 +85,7 @@ public sealed class AudioSettingsTests
         f.Click(MusicButton, settle: 0f);
         Assert.Equal(0f, f.Sound.Music!.Volume);
         f.Click(MusicButton, settle: 0f);
-        Assert.Equal(NewVolumerControllers.DefaultMusicVolume, f.Sound.Music.Volume);
+        Assert.Equal(FirstStartVolumes.Music, f.Sound.Music.Volume);   // back at the volume a fresh install starts with
     }
 
     [Fact]

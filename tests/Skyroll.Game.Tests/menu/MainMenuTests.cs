@@ -41,7 +41,7 @@ public sealed class MainMenuTests
             Assert.Null(Skyroll.Game.UI.Transitions.PanelLayoutBinder.Resolve(f.Runtime.Scenes.ActiveScene, layout.Find(name)!.RootPath));
             Assert.DoesNotContain(calls, c => c.methods.Any(m => m.Contains(name.Replace("Panel", ""), StringComparison.Ordinal) && c.SceneObject.ActiveInHierarchy));
         }
-        foreach (var hidden in new[] { "ShopButton", "SpinButton", "FreeRewardsButton", "ExclusiveButton" })
+        foreach (var hidden in new[] { "SpinButton", "FreeRewardsButton", "ExclusiveButton" })
             Assert.False(f.Object(Buttons + "/SideButtons").Transform.Find(hidden)!.SceneObject.ActiveSelf, hidden + " waits for its panel");
 
         Assert.True(f.IsShown(Play));

@@ -109,4 +109,42 @@ public class PanelsDemoSceneTests
         Assert.False(g.Shown("NoInternetPanel"));
         Assert.True(g.Shown("GamePlayPanel"));
     }
+
+    [Fact]
+    public void No_two_labelled_elements_of_a_gallery_panel_overlap()
+    {
+        using var g = new Game(online: true);
+        var layout = Skyroll.Game.UI.Transitions.PanelContent.Load(Skyroll.Game.UI.Transitions.PanelContent.Gameplay, out _);
+        var canvas = SceneObject.Find("Canvas")!.Transform;
+        SceneObject At(string path)
+        {
+            var t = canvas;
+            foreach (var part in path["Canvas/".Length..].Split('/')) t = t.Find(part)!;
+            return t.SceneObject;
+        }
+        var overlaps = new List<string>();
+        foreach (var panel in layout.Panels)
+        {
+            var root = At(panel.RootPath);
+            root.SetActive(true);
+            // Elements carrying a label of their own: the ones a player reads.
+            var labelled = panel.Elements
+                .Select(e => At(e.TargetPath))
+                .Where(o => o.Transform.Find("Label") is not null)
+                .ToList();
+            foreach (var o in labelled) o.SetActive(true);
+            for (int i = 0; i < labelled.Count; i++)
+            {
+                for (int j = i + 1; j < labelled.Count; j++)
+                {
+                    var a = labelled[i].GetComponent<RectTransform>()!.GetScreenRect();
+                    var b = labelled[j].GetComponent<RectTransform>()!.GetScreenRect();
+                    if (a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax)
+                        overlaps.Add($"{panel.Name}: {labelled[i].Name} over {labelled[j].Name}");
+                }
+            }
+            root.SetActive(false);
+        }
+        Assert.Empty(overlaps);
+    }
 }

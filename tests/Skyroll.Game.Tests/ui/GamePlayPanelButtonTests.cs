@@ -48,6 +48,30 @@ public sealed class GamePlayPanelButtonTests
     }
 
     [Fact]
+    public void The_head_up_display_leaves_and_comes_back_with_its_panel_flows_not_in_the_click_frame()
+    {
+        using var game = new OutcomeGame();
+        var hud = game.Panel.GamePlay!;
+        var label = Skyroll.Engine.Core.SceneObject.Find("Canvas/GamePlayPanel/TopBar/LevelLabel")!;
+
+        game.Click("PauseButton");
+        // Its elements are on their way out: the display is still there for the backward flow.
+        Assert.True(hud.ActiveInHierarchy);
+        Assert.True(label.ActiveInHierarchy);
+        game.Host.StepSeconds(0.2f);
+        Assert.True(hud.ActiveInHierarchy);
+        Assert.True(game.WaitOpen("PausePanel", 1f));
+        Assert.False(hud.ActiveInHierarchy);
+
+        game.Click("ResumeButton");
+        Assert.False(hud.ActiveInHierarchy);   // not in the frame of the click
+        game.Host.StepSeconds(0.2f);
+        Assert.False(hud.ActiveInHierarchy);   // the pause panel is still leaving
+        Assert.True(game.WaitOpen("GamePlayPanel", 1f));
+        Assert.True(hud.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Esc_pauses_the_level_and_resumes_it_from_the_pause_panel()
     {
         using var game = new OutcomeGame();

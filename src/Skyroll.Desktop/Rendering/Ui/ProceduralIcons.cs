@@ -5,7 +5,9 @@ namespace Skyroll.Desktop.Rendering.Ui;
 /// <summary>
 /// The built-in icon sprites, drawn here from signed distances at a fixed size, antialiased,
 /// as RGBA bytes (top row first). Icons meant to take the image colour (play, close, arrows,
-/// ...) are white; the coin, key, heart and star carry their own colours.
+/// ...) are white; the coin, key, heart and star carry their own colours. The chance icons are
+/// named by their ball's colours: "chance/RRGGBB/RRGGBB" is a glossy ball of the body and band
+/// colours (a chance left), "chance_empty" the hollow socket of a chance lost.
 /// </summary>
 public static class ProceduralIcons
 {
@@ -15,7 +17,8 @@ public static class ProceduralIcons
     {
         "coin", "key", "heart", "star", "gear", "play", "pause", "arrow_left", "arrow_right", "close", "lock", "video",
         "star_empty", "music_on", "music_off", "sound_on", "sound_off", "share", "games", "power", "wifi_off",
-        "sun", "moon", "disc", "ball", "cloudsea_day", "cloudsea_night",
+        "sun", "moon", "disc", "ball", "cloudsea_day", "cloudsea_night", "Tiles/Locked", "Tiles/Unlocked", "Tiles/Selected",
+        "restart", "home", "heart_broken", "rays", ChanceEmpty,
     };
 
     private static readonly Vector4 White = new(1, 1, 1, 1);
@@ -23,11 +26,18 @@ public static class ProceduralIcons
     private static readonly Vector4 GoldDark = new(0.86f, 0.55f, 0.05f, 1f);
     private static readonly Vector4 GoldLight = new(1f, 0.93f, 0.55f, 1f);
 
+    public const string ChancePrefix = "chance/";
+    public const string ChanceEmpty = "chance_empty";
+
     /// <summary>The pixels of a built-in icon, or null for an unknown name.</summary>
     public static byte[]? Render(string name)
     {
-        Func<Vector2, Vector4>? shade = name switch
+        Func<Vector2, Vector4>? shade = name.StartsWith(ChancePrefix, StringComparison.Ordinal) ? ChanceBall(name) : name switch
         {
+            ChanceEmpty => p => Layers(p,
+                (Circle(p, 0.42f), new Vector4(0.08f, 0.1f, 0.22f, 0.45f)),
+                (Ring(p, 0.39f, 0.035f), new Vector4(1f, 1f, 1f, 0.85f)),
+                (Ring(p, 0.17f, 0.03f), new Vector4(1f, 1f, 1f, 0.35f))),
             "coin" => p => Layers(p,
                 (Circle(p, 0.46f), GoldDark),
                 (Circle(p, 0.40f), Gold),
@@ -59,6 +69,27 @@ public static class ProceduralIcons
                 (p.Y > 0.06f ? Ring(p - new Vector2(0, 0.1f), 0.19f, 0.06f) : 1f, White),
                 (RoundBox(p - new Vector2(0, -0.14f), new Vector2(0.3f, 0.22f), 0.06f), White),
                 (Circle(p - new Vector2(0, -0.12f), 0.05f), new Vector4(0.4f, 0.4f, 0.45f, 1f))),
+            "restart" => p => Layers(p,
+                (MathF.Max(Ring(p, 0.27f, 0.07f), -Triangle(p, Vector2.Zero, new Vector2(0.5f, 0.12f), new Vector2(0.2f, 0.5f))), White),
+                (Triangle(p, new Vector2(0.1f, 0.42f), new Vector2(0.12f, 0.12f), new Vector2(0.4f, 0.22f)) - 0.02f, White)),
+            "home" => p => Layers(p,
+                (MathF.Max(RoundBox(p - new Vector2(0f, -0.12f), new Vector2(0.26f, 0.22f), 0.04f),
+                    -RoundBox(p - new Vector2(0f, -0.22f), new Vector2(0.07f, 0.13f), 0.02f)), White),
+                (Triangle(p, new Vector2(-0.4f, 0.06f), new Vector2(0.4f, 0.06f), new Vector2(0f, 0.4f)) - 0.03f, White)),
+            "heart_broken" => p => Layers(p,
+                (MathF.Max(Heart(p), -MathF.Min(
+                    Segment(p, new Vector2(-0.02f, 0.26f), new Vector2(0.06f, 0.06f), 0.03f),
+                    MathF.Min(Segment(p, new Vector2(0.06f, 0.06f), new Vector2(-0.05f, -0.1f), 0.03f),
+                              Segment(p, new Vector2(-0.05f, -0.1f), new Vector2(0.03f, -0.34f), 0.03f)))), White)),
+            // Soft beams from the centre, for the glow behind a reward.
+            "rays" => p =>
+            {
+                float a = MathF.Atan2(p.Y, p.X);
+                float beam = MathF.Max(0f, MathF.Cos(a * 12f));
+                float fade = Math.Clamp(1f - p.Length() / 0.5f, 0f, 1f);
+                float glow = Math.Clamp(1f - p.Length() / 0.22f, 0f, 1f);
+                return new Vector4(1f, 1f, 1f, Math.Clamp(MathF.Pow(beam, 1.5f) * fade * 1.6f + glow, 0f, 1f));
+            },
             "video" => p => Layers(p,
                 (RoundBox(p - new Vector2(-0.08f, 0), new Vector2(0.28f, 0.22f), 0.06f), White),
                 (Triangle(p, new Vector2(0.18f, 0f), new Vector2(0.42f, 0.2f), new Vector2(0.42f, -0.2f)) - 0.02f, White)),
@@ -106,6 +137,10 @@ public static class ProceduralIcons
                 (Circle(p - new Vector2(-0.17f, 0.17f), 0.08f), new Vector4(1f, 1f, 1f, 0.9f))),
             "cloudsea_day" => p => Layers(p, (CloudSea(p), Mix(new Vector4(0.84f, 0.91f, 1f, 1f), White, p.Y + 0.5f))),
             "cloudsea_night" => p => Layers(p, (CloudSea(p), Mix(new Vector4(0.13f, 0.15f, 0.34f, 1f), new Vector4(0.33f, 0.37f, 0.64f, 1f), p.Y + 0.5f))),
+            // The shop's tiles: a cool grey card for a ball still to get, a bright one for an owned ball, a gold frame for the one looked at.
+            "Tiles/Locked" => p => Layers(p, (RoundBox(p, new Vector2(0.48f, 0.48f), 0.1f), Mix(new Vector4(0.66f, 0.71f, 0.84f, 1f), new Vector4(0.84f, 0.87f, 0.95f, 1f), p.Y + 0.5f))),
+            "Tiles/Unlocked" => p => Layers(p, (RoundBox(p, new Vector2(0.48f, 0.48f), 0.1f), Mix(new Vector4(0.8f, 0.9f, 1f, 1f), White, p.Y + 0.5f))),
+            "Tiles/Selected" => p => Layers(p, (MathF.Max(RoundBox(p, new Vector2(0.48f, 0.48f), 0.11f), -RoundBox(p, new Vector2(0.43f, 0.43f), 0.08f)), new Vector4(1f, 0.78f, 0.12f, 1f))),
             _ => null,
         };
         if (shade is null) return null;
@@ -136,6 +171,35 @@ public static class ProceduralIcons
             }
         }
         return pixels;
+    }
+
+    /// <summary>A lit ball with a band across it, in the colours the name carries; null when they do not read.</summary>
+    private static Func<Vector2, Vector4>? ChanceBall(string name)
+    {
+        var parts = name[ChancePrefix.Length..].Split('/');
+        if (parts.Length != 2 || !TryHex(parts[0], out var body) || !TryHex(parts[1], out var band)) return null;
+        return p =>
+        {
+            const float r = 0.42f;
+            if (Circle(p, r + 0.035f) >= 0f) return Vector4.Zero;
+            // Light from the top left: brighter there, darker to the bottom right.
+            float light = Math.Clamp(0.55f + (p.Y - p.X) / (2f * r) * 0.6f, 0f, 1f);
+            float wave = p.Y - 0.06f * MathF.Sin(p.X * 7f);
+            var colour = MathF.Abs(wave) < 0.1f ? band : body;
+            var lit = Vector4.Lerp(colour * 0.62f, Vector4.Lerp(colour, Vector4.One, 0.35f), light);
+            lit.W = 1f;
+            if (Circle(p, r) >= 0f) return new Vector4(body.X * 0.45f, body.Y * 0.45f, body.Z * 0.45f, 1f); // rim
+            var shine = Circle(new Vector2((p.X + 0.15f) * 0.8f, p.Y - 0.19f), 0.085f);
+            return shine < 0f ? Vector4.Lerp(lit, Vector4.One, 0.8f) : lit;
+        };
+    }
+
+    private static bool TryHex(string hex, out Vector4 colour)
+    {
+        colour = default;
+        if (hex.Length != 6 || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return false;
+        colour = new Vector4(((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f, 1f);
+        return true;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

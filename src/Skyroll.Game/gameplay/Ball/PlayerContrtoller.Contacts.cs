@@ -68,8 +68,16 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         CheckPointPassed?.Invoke(volume);
     }
 
+    /// <summary>The pipe's speed-driven volume ends with the pipe, so later coins, keys and the win are heard.</summary>
+    private static void RestoreEffectsVolume()
+    {
+        var player = NewVolumerControllers.Instance;
+        if (player != null) player.RestoreEffectsVolume();
+    }
+
     private void ReachFinish()
     {
+        RestoreEffectsVolume();
         if (controll != null) controll.StallPlayer(true);
         Finished = true;
         Log.Info("Level finished");

@@ -16,10 +16,22 @@ public partial class PlayerContrtoller
         if (Transform.Position.Y < -5f && Life == 0) button.Interactable = false;
     }
 
+    /// <summary>
+    /// Shows or hides the in-play view. When it is the head-up display's own panel and a flow of
+    /// that panel is under way, the flow shows or hides it at its time, so the display leaves
+    /// and arrives with its animation instead of at once.
+    /// </summary>
     private static void SetInPlayViewActive(bool active)
     {
         var panel = GamePlayPanel.instance;
-        if (panel != null && panel.GamePlay != null) panel.GamePlay.SetActive(active);
+        if (panel == null || panel.GamePlay == null) return;
+        var manager = panel.transitionManager;
+        if (manager != null && ReferenceEquals(manager.GamePlayPanel.Panel, panel.GamePlay)
+            && (active ? manager.IsOpening(panel.GamePlay) : manager.IsClosing(panel.GamePlay)))
+        {
+            return;
+        }
+        panel.GamePlay.SetActive(active);
     }
 
     private static Sprite? BallIcon(int ball)

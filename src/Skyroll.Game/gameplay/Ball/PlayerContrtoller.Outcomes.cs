@@ -148,6 +148,7 @@ public partial class PlayerContrtoller
         var panel = GamePlayPanel.instance;
         if (panel != null) panel.winBarActivation();
         if (levelCoin) levelCoin!.Value = TotalCoins.ToString();
+        CountUp(levelCoin, 0, TotalCoins);
         if (levelkey) levelkey!.Value = KeyCollected.ToString();
         if (rb != null)
         {
@@ -182,6 +183,8 @@ public partial class PlayerContrtoller
             _2XCoins = TotalCoins * 2;
             if (levelCoin) levelCoin!.Value = _2XCoins.ToString();
             if (totlCoins) totlCoins!.Value = _2XCoins.ToString();
+            CountUp(levelCoin, TotalCoins, _2XCoins);
+            CountUp(totlCoins, TotalCoins, _2XCoins);
             if (panel != null) panel.NoThanksInWinPanel();
             _2XKeys = KeyCollected * 2;
             if (totlkeys) totlkeys!.Value = _2XKeys.ToString();
@@ -204,7 +207,18 @@ public partial class PlayerContrtoller
         StoredKeys.Keys.Add(KeyCollected);
         StoredKeys.Coins.Add(TotalCoins);
         if (totlCoins) totlCoins!.Value = StoredKeys.Coins.Get().ToString();
+        CountUp(totlCoins, StoredKeys.Coins.Get() - TotalCoins, StoredKeys.Coins.Get());
         if (totlkeys) totlkeys!.Value = StoredKeys.Keys.Get().ToString();
+    }
+
+    /// <summary>A reward label runs up to its amount once its panel is on screen; the final number is exact.</summary>
+    private void CountUp(Skyroll.Engine.UI.Text? label, int from, int to)
+    {
+        if (!label || from == to) return;
+        label!.Value = from.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The panel runs the count: the ball is removed while the win panels are still up.
+        Component host = (Component?)GamePlayPanel.instance ?? this;
+        host.StartRoutine(Skyroll.Game.UI.TextCounter.DisplayTextSolo(label, "", from, to, "", 0.25f, 0.8f));
     }
 
     public void LevelWinAdsShow()

@@ -127,6 +127,8 @@ public partial class PlayerContrtoller : Component, IUpdatable, Autopilot.IDrive
             playerCam.Enabled = true;
         }
         controll!.Revive();
+        // Put back from inside a rolling pipe, the ball is heard at the player's volume again.
+        RestoreEffectsVolume();
         Respawns++;
         if (Life >= 0) Falls++;
         Life -= 1;

@@ -58,10 +58,7 @@ public static class TrackContacts
     {
         if (!collision.SceneObject.CompareTag("pipeRollingSound")) return;
         var player = NewVolumerControllers.Instance;
-        if (player != null && player.sfx != null && rb != null)
-        {
-            player.sfx.Volume = rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get();
-        }
+        if (player != null && rb != null) player.BorrowEffectsVolume(rb.Velocity.Length() / 50f * StoredKeys.SfxSlider.Get());
         if (steering != null) steering.PlayRollingSound = false;
     }
 
@@ -73,6 +70,8 @@ public static class TrackContacts
             case "pipeRollingSound" when pipeRolled:
                 var player = NewVolumerControllers.Instance;
                 if (player != null && player.sfx != null) player.sfx.Stop();
+                // The pipe's speed-driven volume ends with the pipe, so later coins, keys and the win are heard.
+                if (player != null) player.RestoreEffectsVolume();
                 if (steering != null) steering.PlayRollingSound = true;
                 break;
             case "lift":

@@ -294,6 +294,8 @@ public sealed class GameManager : Component, IUpdatable
         if (panel is not null) panel.rewardedWatched = false;
         ReloadScene();
         RotateSky();
+        // The won level and its reward reach the disk before the next level loads.
+        StoredKeys.Flush();
         AnalyticsEvents.LogEvent("level_" + StoredKeys.Level.Get() + "_winpanel_continue");
     }
 

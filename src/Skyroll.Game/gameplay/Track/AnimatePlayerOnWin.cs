@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
+using Skyroll.Engine.Routines;
 using Skyroll.Engine.Tweening;
 
 namespace Skyroll.Game.Gameplay.Track;
@@ -8,12 +10,15 @@ namespace Skyroll.Game.Gameplay.Track;
 /// <summary>
 /// A volume near the finish of some levels that takes the ball over as it arrives: the ball
 /// stops, glides to <see cref="EndPos"/> and turns towards the track's forward direction, both
-/// over one second of real time, so the finish looks the same however the ball came in. It acts
-/// on the first entry only.
+/// over one second of real time, so the finish looks the same however the ball came in. The
+/// player's steering is held while the ball is taken in. It acts on the first entry only.
 /// </summary>
 public sealed class AnimatePlayerOnWin : Component, ITriggerHandler
 {
     public const float Duration = 1f;
+
+    /// <summary>Real seconds after the glide for the finish to take the ball; if it did not, steering comes back.</summary>
+    public const float FinishGrace = 0.25f;
 
     public Transform? EndPos;
 
@@ -29,6 +34,8 @@ public sealed class AnimatePlayerOnWin : Component, ITriggerHandler
         var ball = other.SceneObject;
         var body = ball.GetComponent<RigidBody>();
         var sphere = ball.GetComponent<SphereCollider>();
+        var steering = ball.GetComponent<NewTouchInputs>();
+        if (steering != null) steering.StallPlayer(true);
         if (body != null)
         {
             body.Velocity = Vector3.Zero;
@@ -40,11 +47,22 @@ public sealed class AnimatePlayerOnWin : Component, ITriggerHandler
         ball.Transform.TweenLocalMove(EndPos.Position, Duration).SetRealTime().OnComplete(() =>
         {
             if (sphere != null) sphere.Enabled = true;
+            if (steering != null) StartRoutine(GiveBackSteering(steering));
         });
         ball.Transform.TweenRotate(TurnFor(ball.Transform.EulerAngles, RotationThreshold), Duration).SetRealTime().OnComplete(() =>
         {
             if (body != null) body.UseGravity = true;
         });
+    }
+
+    /// <summary>A glide that ends short of the finish gives the ball back to the player.</summary>
+    private IEnumerator GiveBackSteering(NewTouchInputs steering)
+    {
+        yield return new WaitForSecondsRealtime(FinishGrace);
+        if (steering == null || !steering.IsStall) yield break;
+        var controller = steering.GetComponent<PlayerContrtoller>();
+        if (controller != null && (controller.Finished || controller.Lost)) yield break;
+        steering.StallPlayer(false);
     }
 
     /// <summary>

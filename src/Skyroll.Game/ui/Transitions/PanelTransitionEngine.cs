@@ -25,6 +25,10 @@ public abstract partial class PanelTransitionEngine : Component
 {
     private static readonly Dictionary<Type, FieldInfo[]> PanelFieldCache = new();
 
+    // Roots with a scheduled activation (a forward flow waiting) or deactivation (a backward flow running).
+    private readonly Dictionary<SceneObject, int> _opening = new();
+    private readonly Dictionary<SceneObject, int> _closing = new();
+
     /// <summary>The full-screen blocker raised while a panel opens; set with the scene.</summary>
     public SceneObject? ClickStopper;
 
@@ -56,8 +60,15 @@ public abstract partial class PanelTransitionEngine : Component
         float wait = TransitionTime;
         Disable_All_Items_OnStart(panel.Items);
         SetClickStopper(true, 0f, ClickStopperDuration);
+        Count(_opening, panel.Panel, +1);
         Schedule(OpenAfter(panel, wait));
     }
+
+    /// <summary>Whether a forward flow will activate <paramref name="root"/> (it waits for its turn).</summary>
+    public bool IsOpening(SceneObject? root) => root is not null && _opening.ContainsKey(root);
+
+    /// <summary>Whether a backward flow will deactivate <paramref name="root"/> (its elements are leaving).</summary>
+    public bool IsClosing(SceneObject? root) => root is not null && _closing.ContainsKey(root);
 
     /// <summary>Sends the elements of <paramref name="panel"/> away and hides its root after its TransitionTime.</summary>
     public void BackwardTransition(UI_Panel panel)
@@ -68,6 +79,7 @@ public abstract partial class PanelTransitionEngine : Component
             SetItemAfter(item.Target, false, DeactivationDelay(item.Backward));
             PlayBackward(item);
         }
+        Count(_closing, panel.Panel, +1);
         Schedule(HideAfter(panel.Panel, panel.TransitionTime));
     }
 
@@ -108,9 +120,18 @@ public abstract partial class PanelTransitionEngine : Component
 
     private void Schedule(IEnumerator steps) => StartRoutine(steps);
 
+    private static void Count(Dictionary<SceneObject, int> pending, SceneObject? root, int change)
+    {
+        if (root is null) return;
+        int n = pending.GetValueOrDefault(root) + change;
+        if (n > 0) pending[root] = n;
+        else pending.Remove(root);
+    }
+
     private IEnumerator OpenAfter(UI_Panel panel, float wait)
     {
         yield return new WaitForSecondsRealtime(wait);
+        Count(_opening, panel.Panel, -1);
         if (panel.Panel)
         {
             if (!panel.Panel!.ActiveSelf) Runtime.GetService<PanelHistory>()?.Note(SceneObject.Scene?.Name ?? "", panel.Panel.Name);
@@ -123,9 +144,10 @@ public abstract partial class PanelTransitionEngine : Component
         }
     }
 
-    private static IEnumerator HideAfter(SceneObject? root, float wait)
+    private IEnumerator HideAfter(SceneObject? root, float wait)
     {
         yield return new WaitForSecondsRealtime(wait);
+        Count(_closing, root, -1);
         if (root) root!.SetActive(false);
     }
 

@@ -18,8 +18,9 @@ using Skyroll.Testing;
 namespace Skyroll.Game.Tests.Outcomes;
 
 /// <summary>
-/// The real "Level1" scene with a fake advert network and a working connection, its buttons
-/// pressed through the interface, and what was announced on the event bus.
+/// The real "Level1" scene with a fake advert network (or the desktop's simulated one) and a
+/// working connection (or none), its buttons pressed through the interface, and what was
+/// announced on the event bus.
 /// </summary>
 public sealed class OutcomeGame : IDisposable
 {
@@ -30,14 +31,25 @@ public sealed class OutcomeGame : IDisposable
     public HeadlessHost Host => _game.Host;
     public UiTestDriver Ui => _game.Ui;
     public ScriptedInput Input => _game.Input;
-    public FakeAdNetwork Ads { get; }
+    public FakeAdNetwork Ads => _game.Ads as FakeAdNetwork ?? throw new InvalidOperationException("This game runs the simulated network.");
+    public SimulatedAdNetwork Simulated => _game.Ads as SimulatedAdNetwork ?? throw new InvalidOperationException("This game runs the fake network.");
+    public FakeReachability Reachability => _game.Reachability;
     public List<(EEvents Event, EData Data)> Events { get; } = new();
     public List<LogEntry> Log => _game.Log.Entries;
 
-    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0)
+    /// <param name="simulatedAds">Runs the desktop's simulated network with these settings instead of the fake.</param>
+    /// <param name="online">Whether the device has a network (the connection check answers either way).</param>
+    /// <param name="wrapInput">Puts something between the scripted input and the game: a recorder, or a replay instead.</param>
+    /// <param name="volumes">The player's stored music and effects volumes; none stored when null (a fresh install).</param>
+    public OutcomeGame(int storedLevel = 0, int keys = 0, int coins = 0, SimulatedAdSettings? simulatedAds = null, bool online = true,
+        Func<ScriptedInput, IInputSource>? wrapInput = null, (float Music, float Effects)? volumes = null, int selectedBall = 0)
     {
-        _game = new GameTestHost();
-        Ads = (FakeAdNetwork)_game.Ads;
+        _game = new GameTestHost(new GameTestOptions
+        {
+            Online = online,
+            WrapInput = wrapInput,
+            Ads = simulatedAds is null ? null : runtime => new SimulatedAdNetwork(runtime, simulatedAds),
+        });
         foreach (var e in Enum.GetValues<EEvents>())
         {
             var ev = e;
@@ -48,6 +60,12 @@ public sealed class OutcomeGame : IDisposable
         StoredKeys.Level.Set(storedLevel);
         StoredKeys.Keys.Set(keys);
         StoredKeys.Coins.Set(coins);
+        StoredKeys.SelectedBall.Set(selectedBall);
+        if (volumes is { } v)
+        {
+            StoredKeys.MusicSlider.Set(v.Music);
+            StoredKeys.SfxSlider.Set(v.Effects);
+        }
         _game.Load(Level1Scene.SceneName, frames: 5);
         // The head-up display has come in and the connection check has answered.
         Host.StepSeconds(1f);

@@ -30,6 +30,9 @@ public sealed class WinOutcomeTests
         Assert.False(game.IsOpen("WinDoubleRewardPanel"));
         Assert.True(game.WaitOpen("WinDoubleRewardPanel", 1f));
         var ball = game.Ball;
+        // The reward counts up on screen and lands exactly on the level's coins.
+        Assert.True(int.Parse(ball.levelCoin!.Value) < 150, "the reward is still counting");
+        game.Host.StepSeconds(2f);
         Assert.Equal("150", ball.levelCoin!.Value);
         Assert.Equal("2", ball.levelkey!.Value);
         Assert.Equal(PlayerContrtoller.ExclusiveLockedText, game.Panel.ExclusiveLevel_DescriptionTxt!.Value);
@@ -42,13 +45,16 @@ public sealed class WinOutcomeTests
         Assert.Equal(doubled ? 7 : 5, StoredKeys.Keys.Get());
         if (doubled)
         {
+            game.Host.StepSeconds(2f);
             Assert.Equal("300", ball.totlCoins!.Value);
             Assert.Equal("4", ball.totlkeys!.Value);
             Assert.Equal(1, game.Ads.Count(AdFormat.Rewarded));
         }
 
         int before = game.Interstitials;
+        Assert.True(game.Runtime.Settings.IsDirty);
         game.Click("NextButton");
+        Assert.False(game.Runtime.Settings.IsDirty, "the next-level press is a flush point");
         game.Host.StepFrames(3);
         Assert.Equal(doubled ? 0 : 1, game.Interstitials - before);
         Assert.Equal(2, game.Runtime.Scenes.ActiveScene.Name == "Level1" ? StoredKeys.Level.Get() : -1);

@@ -43,6 +43,34 @@ public sealed class AnimatePlayerOnWinTests
         Assert.True(t.Ball.Transform.Position.Y < 1.5f, "carried off again at " + t.Ball.Transform.Position);
     }
 
+    [Fact]
+    public void In_the_shipped_level_a_drag_during_the_glide_does_not_steer_the_ball()
+    {
+        using var game = new OutcomeGame();
+        var ball = game.Ball;
+        var approach = SceneObject.FindFirst<AnimatePlayerOnWin>()!;
+        var start = approach.Transform.Position + new Vector3(0f, 1f, -2f);
+        ball.rb!.Position = start;
+        ball.rb.Velocity = new Vector3(0f, 0f, 8f);
+        Assert.True(game.Host.StepUntil(() => !ball.rb.UseGravity, 60), "the approach did not take the ball");
+
+        // The player keeps dragging to the right for the whole glide.
+        var from = new Vector2(200f, 400f);
+        game.Input.Pointer = from;
+        game.Input.Held = true;
+        float worst = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            game.Input.Pointer = from + new Vector2(12f * i, 0f);
+            game.Host.Step();
+            var v = ball.rb.Velocity;
+            worst = MathF.Max(worst, new Vector2(v.X, v.Z).Length());
+        }
+        game.Input.Held = false;
+        Assert.True(worst < 0.01f, "the drag pushed the gliding ball at " + worst + " m/s");
+        Assert.True(game.Host.StepUntil(() => ball.Finished, 120), "the glide did not end at the finish");
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(0f, 0f, 1f)]

@@ -1,11 +1,12 @@
 using System.Numerics;
 
-namespace Skyroll.Desktop.Ads;
+namespace Skyroll.Engine.Platform;
 
 /// <summary>
-/// Where the parts of the advert overlay sit in a window of a given size, in pixels with the
-/// origin at the top-left (as drawn). Kept apart from drawing so the close button's hit test,
-/// which turns the game's bottom-left pointer into these coordinates, can be tested headless.
+/// Where the parts of the advert overlay sit on a screen of a given size, in pixels with the
+/// origin at the top-left (as drawn). The network presses its close button from the input frame
+/// with this layout and the window draws with the same one, so a replay closes the advert at the
+/// same frame with or without a window.
 /// </summary>
 public readonly struct AdOverlayLayout
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyroll.Desktop.Ads;
+namespace Skyroll.Engine.Platform;
 
 /// <summary>An axis-aligned rectangle in pixels, origin top-left.</summary>
 public readonly record struct RectangleF(float X, float Y, float Width, float Height)
