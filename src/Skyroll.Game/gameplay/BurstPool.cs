@@ -102,7 +102,9 @@ public sealed class BurstPool
         if (!IsReusable(template)) return;
         if (_bursts.TryGetValue(template, out var list))
         {
-            foreach (var s in list) if (!s.IsDestroyed && (!s.ActiveSelf || s.Transform.Parent == _parked?.Transform)) return;
+            // Bursts of an unloaded level are let go here, with their particles.
+            list.RemoveAll(static s => s.IsDestroyed);
+            foreach (var s in list) if (!s.ActiveSelf || s.Transform.Parent == _parked?.Transform) return;
         }
         else
         {
