@@ -18,8 +18,11 @@ namespace Skyroll.Game.Gameplay;
 /// </summary>
 public sealed class BurstPool
 {
-    /// <summary>Seconds a burst that cannot be reused lives, and one whose emitters do not play.</summary>
+    /// <summary>Seconds a burst that cannot be reused lives.</summary>
     public const float FallbackLife = 4f;
+
+    /// <summary>Seconds a reused burst whose emitters do not play stays before it rests.</summary>
+    public const float SilentLife = 2f;
 
     private readonly Dictionary<SceneObject, List<SceneObject>> _bursts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, bool> _reusable = new(ReferenceEqualityComparer.Instance);
@@ -168,7 +171,7 @@ public sealed class PooledBurst : Component, IUpdatable
         {
             if (e.IsPlaying) life = Math.Max(life, e.Duration + e.Lifetime);
         }
-        return life > 0f ? life : BurstPool.FallbackLife;
+        return life > 0f ? life : BurstPool.SilentLife;
     }
 
     public void Update()
