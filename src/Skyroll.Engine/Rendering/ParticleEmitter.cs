@@ -19,6 +19,7 @@ public sealed class ParticleEmitter : Component, IUpdatable
     private int _maxParticles = 256;
     private int _alive;
     private RandomSource _random = new(0);
+    private bool _ownRandom;
     private float _elapsed;
     private float _emitDebt;
     private bool _playing;
@@ -92,9 +93,24 @@ public sealed class ParticleEmitter : Component, IUpdatable
 
     protected internal override void Awake()
     {
-        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
-        _random = new RandomSource((int)Runtime.Random.NextUInt());
+        Reserve();
+        _random.Reseed((int)Runtime.Random.NextUInt());
         if (PlayOnAwake) Play();
+    }
+
+    /// <summary>
+    /// Makes what the emitter plays with (its particles, its own random sequence) now rather than
+    /// when it first wakes, so that a copy made ahead of play allocates nothing when it is shown.
+    /// </summary>
+    public void Reserve()
+    {
+        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
+        // A copy starts out sharing its original's sequence object; it must never draw from that one.
+        if (!_ownRandom)
+        {
+            _random = new RandomSource(0);
+            _ownRandom = true;
+        }
     }
 
     protected internal override void OnEnable() => RenderRegistry.Current.Emitters.Add(this);
@@ -104,6 +120,7 @@ public sealed class ParticleEmitter : Component, IUpdatable
     protected internal override void OnCloned(Component source)
     {
         _particles = Array.Empty<Particle>();
+        _ownRandom = false;
         _alive = 0;
         _playing = false;
     }

@@ -212,7 +212,7 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
     {
         if (!PickupEffects.TakeCoin(coin, coinList, isMagnet, Transform, scalingCurve, coinUp)) return;
         count += CoinValue;
-        if (countText) countText!.Value = count.ToString();
+        if (countText) countText!.Value = NumberText.Of(count);
         PlaySound(Audio.COIN);
     }
 
@@ -408,7 +408,7 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
 
     private void ShowKeys()
     {
-        if (_KeyText) _KeyText!.Value = KeyCollected.ToString();
+        if (_KeyText) _KeyText!.Value = NumberText.Of(KeyCollected);
     }
 
     private static void PlaySound(string name) => LevelSounds.PlayOneShot(name);

@@ -45,6 +45,16 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         controller.FinishReached += OnFinish;
         _respawns = controller.Respawns;
         _groundHeight = _lastY = Transform.Position.Y;
+        // One of each burst made now, so that the level's moments make nothing new in play.
+        Prepare(checkpointEffect);
+        Prepare(splashEffect);
+        Prepare(confettiEffect);
+        if (controller._Key_AE is { } keyEffect) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Prepare(keyEffect);
+    }
+
+    private static void Prepare(string path)
+    {
+        if (GameResources.Load(path) is SceneObject template) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Prepare(template);
     }
 
     protected override void OnDestroy()
@@ -147,7 +157,7 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
     {
         var template = GameResources.Load(path) as SceneObject;
         if (template == null) return;
-        var effect = SceneObject.Instantiate(template, at, Quaternion.Identity);
-        Destroy(effect, 4f);
+        // Reused once it has played out: a checkpoint or a fall makes no new object after the first.
+        BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Show(template, at, Quaternion.Identity);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
 using Skyroll.Engine.UI;
+using Skyroll.Game.Core;
 
 namespace Skyroll.Game.Gameplay;
 
@@ -34,7 +35,7 @@ public partial class PlayerContrtoller : Component
         if (!PickupEffects.TakeCoin(coin, coinList, gm is not null && gm.isMagnet, Transform, scalingCurve, coinUp)) return;
         this.coin = coin;
         count += CoinValue;
-        if (countText) countText!.Value = count.ToString();
+        if (countText) countText!.Value = NumberText.Of(count);
         LevelSounds.PlayOneShot("COIN");
     }
 
@@ -47,7 +48,7 @@ public partial class PlayerContrtoller : Component
 
     public void ShowKeyCount()
     {
-        if (_KeyText) _KeyText!.Value = KeyCollected.ToString();
+        if (_KeyText) _KeyText!.Value = NumberText.Of(KeyCollected);
     }
 
     /// <summary>A fresh level: nothing collected yet.</summary>

@@ -31,7 +31,7 @@ public static class MagnetOffer
         while (true)
         {
             if (granted()) yield break;
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             Show(timer, countdown);
             int before = countdown--;
             if (before >= 0) continue;
@@ -41,7 +41,7 @@ public static class MagnetOffer
             if (button is not null) button.Interactable = false;
             countdown = Countdown;
             Show(timer, resetLabelWhenHidden ? Countdown : 0);
-            yield return new WaitForSeconds(HiddenSeconds);
+            yield return Hidden;
             if (!resetLabelWhenHidden) Show(timer, Countdown);
             if (rect is not null) rect.TweenAnchoredPosition(Vector2.Zero, 0.5f).SetRealTime();
             if (group is not null) group.TweenAlpha(1f, 0.5f).SetRealTime();
@@ -70,8 +70,15 @@ public static class MagnetOffer
         return true;
     }
 
+    // The waits and the countdown's labels are made once: the offer ticks every second of play
+    // and must not leave garbage behind (from -1: the last tick shows it before the slide).
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds Hidden = new(HiddenSeconds);
+    private static readonly string[] Labels = Enumerable.Range(-1, 17).Select(v => v + " Sec").ToArray();
+
     private static void Show(Text? timer, int value)
     {
-        if (timer) timer!.Value = value + " Sec";
+        if (!timer) return;
+        timer!.Value = (uint)(value + 1) < Labels.Length ? Labels[value + 1] : value + " Sec";
     }
 }

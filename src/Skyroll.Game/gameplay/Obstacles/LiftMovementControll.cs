@@ -33,12 +33,16 @@ public sealed class LiftMovementControll : Component, IFixedUpdatable, IUpdatabl
 
     private IEnumerator Shuttle()
     {
+        // One wait for every leg (made again only when the timing changed): a lift shuttles for as long as its level plays.
+        var leg = new WaitForSeconds(Delay + Duration);
         while (true)
         {
             BeginMove(StartPos);
-            yield return new WaitForSeconds(Delay + Duration);
+            if (leg.Seconds != Delay + Duration) leg = new WaitForSeconds(Delay + Duration);
+            yield return leg;
             BeginMove(EndPos);
-            yield return new WaitForSeconds(Delay + Duration);
+            if (leg.Seconds != Delay + Duration) leg = new WaitForSeconds(Delay + Duration);
+            yield return leg;
             yield return null;
         }
     }

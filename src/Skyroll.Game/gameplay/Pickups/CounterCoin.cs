@@ -16,34 +16,54 @@ public static class CounterCoin
         var pool = CoinCollection.instance;
         var shown = pool?.Provide();
         if (pool is null || shown is null) return;
-        var rise = new Vector2(coinUp.X, coinUp.Y);
-        var rect = shown.GetComponent<RectTransform>();
-        if (rect is not null) rect.TweenAnchoredPosition(rect.AnchoredPosition + rise, 0.75f).SetRealTime();
-        else shown.Transform.TweenLocalMove(shown.Transform.LocalPosition + coinUp, 0.75f).SetRealTime();
+        // Each counter coin keeps its own way back, made once: a pickup allocates nothing.
+        var riser = shown.GetComponent<CounterCoinRise>() ?? shown.AddComponent<CounterCoinRise>();
+        riser.Begin(pool, coinUp);
+    }
+}
 
-        var fade = shown.GetComponent<IAlphaTarget>();
-        if (fade is null)
+/// <summary>One counter coin's rise and fade, and its return to the pool where it started.</summary>
+public sealed class CounterCoinRise : Skyroll.Engine.Core.Component
+{
+    private CoinCollection? _pool;
+    private Vector3 _coinUp;
+    private RectTransform? _rect;
+    private IAlphaTarget? _fade;
+    private Action? _back;
+
+    internal void Begin(CoinCollection pool, Vector3 coinUp)
+    {
+        _pool = pool;
+        _coinUp = coinUp;
+        _rect = GetComponent<RectTransform>();
+        _fade = GetComponent<IAlphaTarget>();
+        _back ??= Back;
+        var rise = new Vector2(coinUp.X, coinUp.Y);
+        if (_rect is not null) _rect.TweenAnchoredPosition(_rect.AnchoredPosition + rise, 0.75f).SetRealTime();
+        else Transform.TweenLocalMove(Transform.LocalPosition + coinUp, 0.75f).SetRealTime();
+        if (_fade is null)
         {
             Back();
             return;
         }
-        fade.TweenAlpha(0f, 0.75f).SetDelay(0.25f).SetRealTime().OnComplete(Back);
+        _fade.TweenAlpha(0f, 0.75f).SetDelay(0.25f).SetRealTime().OnComplete(_back);
+    }
 
-        void Back()
+    private void Back()
+    {
+        var shown = SceneObject;
+        if (IsDestroyed || !shown) return;
+        Tweens.Kill(shown.Transform);
+        if (_rect is not null)
         {
-            if (!shown) return;
-            Tweens.Kill(shown.Transform);
-            if (rect is not null)
-            {
-                Tweens.Kill(rect);
-                rect.AnchoredPosition -= rise;
-            }
-            else
-            {
-                shown.Transform.LocalPosition -= coinUp;
-            }
-            if (fade is not null) fade.Alpha = 1f;
-            pool.Forsake(shown);
+            Tweens.Kill(_rect);
+            _rect.AnchoredPosition -= new Vector2(_coinUp.X, _coinUp.Y);
         }
+        else
+        {
+            shown.Transform.LocalPosition -= _coinUp;
+        }
+        if (_fade is not null) _fade.Alpha = 1f;
+        _pool?.Forsake(shown);
     }
 }

@@ -16,9 +16,10 @@ public static class PickupEffects
     public static bool TakeCoin(SceneObject coin, List<SceneObject> taken, bool magnetActive, Transform ball, AnimationCurve? scalingCurve, Vector3 coinUp)
     {
         if (!coin || coin.CompareTag("Untagged")) return false;
-        foreach (var c in coin.GetComponents<Skyroll.Engine.Physics.Collider>())
+        var components = coin.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.IsTrigger) c.Enabled = false;
+            if (components[i] is Skyroll.Engine.Physics.Collider { IsTrigger: true } c) c.Enabled = false;
         }
         coin.Tag = "Untagged";
         taken.Add(coin);
@@ -35,7 +36,7 @@ public static class PickupEffects
     /// <summary>After a key was counted: the pickup effect where it was, the key gone, and the counter's effect for a second.</summary>
     public static void KeyPickup(SceneObject key, SceneObject? keyEffect, SceneObject? counterEffect, Text? keyText)
     {
-        if (keyEffect is not null && key) Component.Instantiate(keyEffect, key.Transform.Position, Quaternion.Identity);
+        if (keyEffect is not null && key) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Show(keyEffect, key.Transform.Position, Quaternion.Identity);
         if (key) Component.Destroy(key);
         if (counterEffect is not null)
         {

@@ -55,6 +55,20 @@ public sealed class PlayFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void The_level_makes_its_flash_before_play_so_passing_a_checkpoint_makes_no_object()
+    {
+        var flash = (SceneObject)Skyroll.Engine.Resources.GameResources.Load("Effects/CheckpointFlash")!;
+        var pool = BurstPool.Of(_runtime);
+        Assert.Equal(1, pool.CountOf(flash));
+        Assert.Equal(0, Effects("CheckpointFlash")); // made, but resting
+        var gate = GameManager.instance!.currentlvl!.Transform.Find("Checkpoints")!.GetChild(0);
+        RollInto(gate.Find("position")!.Position, 6f);
+        Assert.True(_host.StepUntil(() => Effects("CheckpointFlash") == 1, 90), "the gate never flashed");
+        Assert.True(_host.StepUntil(() => Effects("CheckpointFlash") == 0, 300), "the flash never ended");
+        Assert.Equal(1, pool.CountOf(flash));
+    }
+
+    [Fact]
     public void A_fall_holds_the_camera_while_the_ball_drops_splashes_it_into_the_sea_and_follows_again_after_the_respawn()
     {
         var camera = Ball.playerCam!;
