@@ -167,6 +167,9 @@ public partial class PlayerContrtoller
         ShowWinCoinCounter();
         RewardDisplay.PayWhenShown(winCoinCounter, levelCoin, _coinsBeforeWin, StoredKeys.Coins.Get());
         if (levelkey) levelkey!.Value = KeyCollected.ToString();
+        // The panel after the choice shows the level's own reward unless a video doubles it.
+        if (totlCoins) totlCoins!.Value = TotalCoins.ToString();
+        if (totlkeys) totlkeys!.Value = KeyCollected.ToString();
         if (rb != null)
         {
             rb.Velocity = Vector3.Zero;

@@ -43,13 +43,11 @@ public sealed class WinOutcomeTests
         Assert.False(game.IsOpen("WinDoubleRewardPanel"));
         Assert.Equal(doubled ? 1300 : 1150, StoredKeys.Coins.Get());
         Assert.Equal(doubled ? 7 : 5, StoredKeys.Keys.Get());
-        if (doubled)
-        {
-            game.Host.StepSeconds(2f);
-            Assert.Equal("300", ball.totlCoins!.Value);
-            Assert.Equal("4", ball.totlkeys!.Value);
-            Assert.Equal(1, game.Ads.Count(AdFormat.Rewarded));
-        }
+        // The last panel shows what this level paid, doubled or not.
+        game.Host.StepSeconds(2f);
+        Assert.Equal(doubled ? "300" : "150", ball.totlCoins!.Value);
+        Assert.Equal(doubled ? "4" : "2", ball.totlkeys!.Value);
+        Assert.Equal(doubled ? 1 : 0, game.Ads.Count(AdFormat.Rewarded));
 
         int before = game.Interstitials;
         Assert.True(game.Runtime.Settings.IsDirty);
