@@ -107,7 +107,8 @@ public sealed class ObjectTreeReader
 
         if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
         {
-            foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, where);
+            var configured = new HashSet<Component>();
+            foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, where, configured);
         }
         if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
         {
@@ -222,7 +223,7 @@ public sealed class ObjectTreeReader
         return (Vector3)v!;
     }
 
-    private void BuildComponent(SceneObject obj, JsonElement c, string where)
+    private void BuildComponent(SceneObject obj, JsonElement c, string where, HashSet<Component> configured)
     {
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
         {
@@ -235,8 +236,11 @@ public sealed class ObjectTreeReader
             _errors.Add(new ContentError(where, problem!));
             return;
         }
-        // A prefab copy may already carry the component: settings then override it.
-        var component = obj.Components.FirstOrDefault(x => x.GetType() == type) ?? obj.AddComponent(type);
+        // A prefab copy may already carry the component: settings then override it. A type listed
+        // twice for one object is two components (two bindings on one button, say), never one
+        // whose first settings the second entry silently overwrites.
+        var component = obj.Components.FirstOrDefault(x => x.GetType() == type && !configured.Contains(x)) ?? obj.AddComponent(type);
+        configured.Add(component);
         string cwhere = $"{where}.{type.Name}";
         foreach (var prop in c.EnumerateObject())
         {

@@ -33,6 +33,20 @@ public class ObjectTreeReaderTests
     private static JsonElement Json(string text) => JsonDocument.Parse(text).RootElement;
 
     [Fact]
+    public void A_type_listed_twice_for_one_object_makes_two_components_each_with_its_own_settings()
+    {
+        using var rt = new GameRuntime();
+        var reader = new ObjectTreeReader();
+        var root = reader.ReadTemplate(Json("""
+        { "name": "Button", "components": [ { "type": "Probe", "label": "first", "count": 1 }, { "type": "Probe", "label": "second" } ] }
+        """), "test");
+
+        Assert.Empty(reader.Errors);
+        var probes = root.Components.OfType<Probe>().ToArray();
+        Assert.Equal(new[] { ("first", 1), ("second", 0) }, probes.Select(p => (p.label, p.count)).ToArray());
+    }
+
+    [Fact]
     public void BuildsTreeWithValuesAndReferencesInsideIt()
     {
         using var rt = new GameRuntime();

@@ -25,6 +25,8 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
     private static readonly string[] StartButtons = ["Canvas/TryBallPanel/Window/CloseButton"];
     private static readonly string[] WinButtons =
     [
+        // The invitation to an exclusive level: the autopilot keeps its keys and goes on.
+        "Canvas/ExclusiveLevelPanel/Window/CloseButton",
         "Canvas/GiftBoxPanel/ContinueButton/Continue",
         // A full gift box: the autopilot plays on rather than watch a video for the ball.
         "Canvas/GiftBoxPanel/FinalGift/LoseItButton",

@@ -128,6 +128,9 @@ public sealed class WinOutcomeTests
         Assert.True(game.WaitOpen("ExclusiveLevelPanel", 5f));
         game.Click("CloseButton");
         Assert.True(game.WaitOpen("WinDoubleRewardPanel", 1.5f));
+        Assert.False(game.IsOpen("ExclusiveLevelPanel"));
+        game.Host.StepSeconds(1f);
+        Assert.False(game.Transitions.ExclusiveLevelPanel.Panel!.ActiveInHierarchy, "the invitation still covers the win panel");
         Assert.Equal(8, StoredKeys.Keys.Get());
         Assert.Equal("Level1", game.Runtime.Scenes.ActiveScene.Name);
     }
