@@ -20,7 +20,8 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
 
     public BallAutopilot? Autopilot;
 
-    private static readonly string[] MenuButtons = ["Canvas/MenuPanel/PlayButton"];
+    /// <summary>In the menu: the exclusive offer that opens by itself is turned down, then PLAY.</summary>
+    private static readonly string[] MenuButtons = ["Canvas/ExclusiveOfferPanel/Window/BackButton", "Canvas/MenuPanel/PlayButton"];
     /// <summary>Offers that open as a level starts: the autopilot turns them down and plays.</summary>
     private static readonly string[] StartButtons = ["Canvas/TryBallPanel/Window/CloseButton"];
     private static readonly string[] WinButtons =
