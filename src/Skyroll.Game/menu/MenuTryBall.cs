@@ -25,6 +25,7 @@ public sealed class MenuTryBall : Component
     public const float SlideSeconds = 0.5f;
     /// <summary>Videos the exclusive offer takes.</summary>
     public const int OfferVideos = 3;
+    public const string ExclusiveBallsHeading = "NEW BALLS!";
     public const string ExclusiveBallsLine = "3 EXCLUSIVE BALLS ARE YOURS!";
 
     public MenuTransitionManager? transitionManager;
@@ -45,8 +46,11 @@ public sealed class MenuTryBall : Component
     public Image? CongratsIconImg;
     /// <summary>The congratulation's glow behind a single ball, out of place behind the three.</summary>
     public SceneObject? CongratsShadow;
-    /// <summary>The congratulation's line under the reward.</summary>
+    /// <summary>The congratulation's heading and its line under the reward.</summary>
+    public Text? CongratsHeading;
     public Text? CongratsName;
+    /// <summary>The two balls shown beside <see cref="ExclusiveBallSprite"/> on the three balls' congratulation.</summary>
+    public SceneObject? CongratsSideBalls;
     public Sprite? ExclusiveBallSprite;
 
     /// <summary>Position of the shown ball in the locked list.</summary>
@@ -71,6 +75,7 @@ public sealed class MenuTryBall : Component
     public bool Cycling { get; private set; }
 
     private string? _nameBefore;
+    private string? _headingBefore;
     private readonly WaitForSeconds _slide = new(SlideSeconds);
     private WaitForSeconds? _stay;
     private float _stayFor = float.NaN;
@@ -214,6 +219,12 @@ public sealed class MenuTryBall : Component
     {
         if (CongratsIconImg && ExclusiveBallSprite is not null) CongratsIconImg!.Sprite = ExclusiveBallSprite;
         if (CongratsShadow) CongratsShadow!.SetActive(false);
+        if (CongratsSideBalls) CongratsSideBalls!.SetActive(true);
+        if (CongratsHeading)
+        {
+            _headingBefore ??= CongratsHeading!.Value;
+            CongratsHeading!.Value = ExclusiveBallsHeading;
+        }
         if (CongratsName)
         {
             _nameBefore ??= CongratsName!.Value;
@@ -235,13 +246,16 @@ public sealed class MenuTryBall : Component
 
     /// <summary>
     /// The congratulation's collect button: after the three balls' congratulation it gets its
-    /// glow and its line back for the shop's single ball.
+    /// glow and its words back, and no side balls, for the shop's single ball.
     /// </summary>
     public void CongratsCollected()
     {
+        if (_nameBefore is null && _headingBefore is null) return;
         if (CongratsShadow) CongratsShadow!.SetActive(true);
+        if (CongratsSideBalls) CongratsSideBalls!.SetActive(false);
+        if (_headingBefore is not null && CongratsHeading) CongratsHeading!.Value = _headingBefore;
         if (_nameBefore is not null && CongratsName) CongratsName!.Value = _nameBefore;
-        _nameBefore = null;
+        _nameBefore = _headingBefore = null;
     }
 
     private MainMenuScript? Menu => MenuScript ? MenuScript : MainMenuScript.instance;

@@ -114,13 +114,17 @@ public sealed class MenuTryBallTests
         Assert.Equal("Icons/5GalaxyBall", f.Object(Congrats + "/Reward/Ball").GetComponent<Image>()!.Sprite!.Name);
         Assert.False(f.IsShown(Congrats + "/Rays/Inner"));
         Assert.Equal(MenuTryBall.ExclusiveBallsLine, f.Object(Congrats + "/Title/Name").GetComponent<Text>()!.Value);
+        Assert.Equal(MenuTryBall.ExclusiveBallsHeading, f.Object(Congrats + "/Title/Content").GetComponent<Text>()!.Value);
+        Assert.True(f.IsShown(Congrats + "/Reward/SideBalls/Left"));
         Assert.Equal(3, f.Analytics.Count(n => n == "mainmenu_exclusive_reward_afterwatchvideo"));
         Assert.Equal(3, f.Analytics.Count(n => n == "Reward_Received"));
 
         f.Click(Congrats + "/CollectButton");
         Assert.False(f.IsShown(Congrats));
         Assert.True(TryBall.CongratsShadow!.ActiveSelf, "the glow is back for the next single ball");
-        Assert.NotEqual(MenuTryBall.ExclusiveBallsLine, TryBall.CongratsName!.Value);
+        Assert.Equal("IRON IS YOURS!", TryBall.CongratsName!.Value);
+        Assert.Equal("NEW BALL!", TryBall.CongratsHeading!.Value);
+        Assert.False(TryBall.CongratsSideBalls!.ActiveSelf);
 
         // A fourth video still counts, and every ball but the three stays locked.
         TryBall.AD_ExlcusiveOffer();
