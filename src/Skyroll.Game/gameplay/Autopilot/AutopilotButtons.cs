@@ -6,7 +6,8 @@ using Skyroll.Engine.UI;
 namespace Skyroll.Game.Gameplay.Autopilot;
 
 /// <summary>
-/// The autopilot's hand on the buttons between levels: in the main menu it presses PLAY, and
+/// The autopilot's hand on the buttons between levels: in the main menu it closes the offer
+/// that opens by itself and presses PLAY, and
 /// after a won level it turns down the doubled reward and presses next level, so an autopilot
 /// run from the menu plays on through the levels. Like a player it taps a button only once it
 /// has been on screen for a moment and only where the button itself takes the tap.
