@@ -32,6 +32,9 @@ public sealed class RunState
     /// <summary>The exclusive ball's fall is being handled: further entries into a fall volume are ignored.</summary>
     public bool ExclusiveFallGuard;
 
+    /// <summary>No menu has started yet in this game: its first start may open the exclusive offer.</summary>
+    public bool GameStarted = true;
+
     /// <summary>The event bus's listener chains; never cleared by scene loads.</summary>
     public readonly Dictionary<EEvents, Action<EData>?> Listeners = new();
 
@@ -55,5 +58,6 @@ public sealed class RunState
         PlayerIndex = 0;
         ExclusiveFromMenu = false;
         ExclusiveFallGuard = false;
+        GameStarted = true;
     }
 }

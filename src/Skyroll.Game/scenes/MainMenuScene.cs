@@ -22,12 +22,12 @@ public static class MainMenuScene
 
     /// <summary>
     /// Panels of the menu's transition data whose screens are not in this scene yet (the
-    /// exclusive levels and their offers). The buttons that would open
-    /// them are hidden; a test checks that none of them exists in the scene.
+    /// ball purchase screen). The buttons that would open them are hidden; a test
+    /// checks that none of them exists in the scene.
     /// </summary>
     public static readonly IReadOnlySet<string> PanelsNotYetInScene = new HashSet<string>(StringComparer.Ordinal)
     {
-        "OnBallPuchasePanel", "ExclusiveOfferPanel",
+        "OnBallPuchasePanel",
     };
 
     public static void Build(Scene scene)

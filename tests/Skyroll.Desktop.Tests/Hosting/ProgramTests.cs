@@ -166,6 +166,24 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
     }
 
+    [Fact]
+    public void The_autopilot_closes_the_exclusive_offer_that_opens_by_itself_and_plays_on()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"format":1,"int":{"level":3,"FirstSession":1},"float":{},"string":{}}""");
+        var report = Path.Combine(_dir, "offer.json");
+        var (code, _, err) = Run("--headless", "--scene", "Main Menu", "--autopilot", "--seconds", "20", "--data-dir", data, "--report", report);
+        Assert.True(code == 0, err);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        var panels = root.GetProperty("panelsOpened").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Contains("Main Menu: ExclusiveOfferPanel", panels);
+        var taps = root.GetProperty("autopilot").GetProperty("buttonsTapped").EnumerateArray().Select(e => e.GetString()).ToArray();
+        Assert.Equal(new[] { "Canvas/ExclusiveOfferPanel/Window/BackButton", "Canvas/MenuPanel/PlayButton" }, taps.Take(2).ToArray());
+        Assert.Equal(new[] { "Main Menu", "Level1" }, root.GetProperty("scenesEntered").EnumerateArray().Select(e => e.GetString()).Take(2).ToArray());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

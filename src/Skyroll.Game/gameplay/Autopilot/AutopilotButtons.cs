@@ -6,7 +6,8 @@ using Skyroll.Engine.UI;
 namespace Skyroll.Game.Gameplay.Autopilot;
 
 /// <summary>
-/// The autopilot's hand on the buttons between levels: in the main menu it presses PLAY, and
+/// The autopilot's hand on the buttons between levels: in the main menu it closes the offer
+/// that opens by itself and presses PLAY, and
 /// after a won level it turns down the doubled reward and presses next level, so an autopilot
 /// run from the menu plays on through the levels. Like a player it taps a button only once it
 /// has been on screen for a moment and only where the button itself takes the tap.
@@ -20,7 +21,8 @@ public sealed class AutopilotButtons : Component, ILateUpdatable
 
     public BallAutopilot? Autopilot;
 
-    private static readonly string[] MenuButtons = ["Canvas/MenuPanel/PlayButton"];
+    /// <summary>In the menu: the exclusive offer that opens by itself is turned down, then PLAY.</summary>
+    private static readonly string[] MenuButtons = ["Canvas/ExclusiveOfferPanel/Window/BackButton", "Canvas/MenuPanel/PlayButton"];
     /// <summary>Offers that open as a level starts: the autopilot turns them down and plays.</summary>
     private static readonly string[] StartButtons = ["Canvas/TryBallPanel/Window/CloseButton"];
     private static readonly string[] WinButtons =
