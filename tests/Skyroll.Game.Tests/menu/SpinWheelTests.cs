@@ -139,6 +139,9 @@ public sealed class SpinWheelTests
         Assert.Equal(coins, StoredKeys.Coins.Get());
         Assert.Equal(keys.ToString(), Label(f, Panel + "/KeyCounter/KeyText"));
         Assert.Equal(keys.ToString(), Label(f, "Canvas/MenuPanel/KeyCounter/Content/KeyText"));
+        var exclusive = f.Object("Systems/Menu").GetComponent<MenuExclusiveLevel>()!;
+        Assert.Equal(Math.Min(keys, 7).ToString(), exclusive.CollectedKeysToPlayCurrentlevel[0].Value);
+        Assert.Equal((keys / 7).ToString(), exclusive.PlayableLevels!.Value);
         Assert.Equal(piece == SpinWheel.NothingPiece ? "star_empty" : "star", f.Object(Result + "/Prize/Title").GetComponent<Image>()!.Sprite!.Name);
         Assert.True(f.Object(Panel + "/Pointer").GetComponent<WheelPointer>()!.Ticks > 6, "the pointer ticked as the pieces went by");
     }

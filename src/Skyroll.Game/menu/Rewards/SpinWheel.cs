@@ -186,6 +186,8 @@ public sealed class SpinWheel : Component
         SetSprite(RewardSprite, amount == 1 ? _1Key : amount == 7 ? _7Key : _14Key);
         if (KeysCounterText) KeysCounterText!.Value = Number(keys);
         Menu?.UpdateKeysCounter();
+        // The exclusive level panel counts the same keys towards its price.
+        GetComponent<MenuExclusiveLevel>()?.UdpateAllkeysText();
         LevelSounds.PlayOneShot(Audio.KEY);
     }
 
