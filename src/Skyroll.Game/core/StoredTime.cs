@@ -40,6 +40,18 @@ public static class StoredTime
         return time;
     }
 
+    /// <summary>
+    /// <paramref name="time"/>, or one full wait from <paramref name="now"/> (stored under
+    /// <paramref name="key"/>) when it lies further ahead: the clock went back while the game ran.
+    /// </summary>
+    public static DateTime Cap(StringKey key, DateTime time, DateTime now, TimeSpan longestWait)
+    {
+        if (time - now <= longestWait) return time;
+        var cut = now + longestWait;
+        Set(key, cut);
+        return cut;
+    }
+
     public static bool TryParse(string text, out DateTime time)
     {
         if (DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time)) return true;

@@ -169,4 +169,22 @@ public sealed class FreeRewardsTests
         Assert.True(Pressable(f, Hourly + "/HourlyButton"));
         Assert.Equal(RewardState.READY_AND_UNLOCKED, Rewards.rewards[0].rewardState);
     }
+
+    [Fact]
+    public void A_clock_set_back_while_the_menu_is_open_never_stretches_a_wait_beyond_its_full_length()
+    {
+        using var f = new MenuFixture();
+        Open(f);
+        f.Click(Hourly + "/HourlyButton");
+        f.Seconds(0.2f);
+        Assert.False(Pressable(f, Hourly + "/HourlyButton"));
+
+        // The player turns the system clock back two days with the panel open.
+        f.Clock.Advance(TimeSpan.FromDays(-2));
+        f.Seconds(0.2f);
+        Assert.Equal(StoredTime.Write(f.Clock.Now.AddHours(1)), StoredKeys.NextHourlyReward.Get());
+        f.Clock.Advance(TimeSpan.FromMinutes(61));
+        f.Seconds(0.2f);
+        Assert.True(Pressable(f, Hourly + "/HourlyButton"));
+    }
 }

@@ -105,6 +105,7 @@ public sealed class FreeRewards : Component, IUpdatable
             return;
         }
         var now = Time.Now;
+        nextHourlyRewardDateTime = StoredTime.Cap(HourlyKey, nextHourlyRewardDateTime, now, hourlyRewardDelay.Span);
         if (PanelOpen) SetText(hourlyRewardText, StoredTime.Countdown(nextHourlyRewardDateTime - now, " : "));
         if (now > nextHourlyRewardDateTime)
         {
@@ -156,6 +157,7 @@ public sealed class FreeRewards : Component, IUpdatable
         for (int i = 0; i < rewards.Length; i++)
         {
             var slot = rewards[i];
+            slot.collectionDateTime = StoredTime.Cap(SlotKey(i), slot.collectionDateTime, now, slot.delay.Span);
             if (open && slot.rewardState == RewardState.CLAIMED) SetText(slot.timerText, StoredTime.Countdown(slot.collectionDateTime - now, " : "));
             // "Now is later" would keep a slot claimed for the very second of a first start; a
             // slot whose time has come is ready.
