@@ -204,13 +204,7 @@ public sealed class FreeRewards : Component, IUpdatable
     public void ClaimReward(int index)
     {
         if (index < 0 || index >= rewards.Length) return;
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("No advert facade: the free reward's video is not offered.");
-            return;
-        }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+        RewardedVideo.Ask("Free reward video", () =>
         {
             ClaimReward_Index = index;
             Rewarded_ClaimReward();
@@ -246,13 +240,7 @@ public sealed class FreeRewards : Component, IUpdatable
     /// <summary>The 100-coin video, as often as the player likes; its argument is not used.</summary>
     public void Claim100Coins(int index)
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("No advert facade: the coin video is not offered.");
-            return;
-        }
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+        RewardedVideo.Ask("Coin video", () =>
         {
             Rewarded_Claim100Coins();
             AnalyticsEvents.LogEvent("100Coins_Received");

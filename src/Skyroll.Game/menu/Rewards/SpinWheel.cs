@@ -255,14 +255,8 @@ public sealed class SpinWheel : Component
     /// <summary>The video spin button.</summary>
     public void SpinAgainAd()
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("No advert facade: the video spin is not offered.");
-            return;
-        }
         if (StoredKeys.AdSpinWheel.Get() >= MaxVideoSpins || (pickerWheel && pickerWheel!.IsSpinning)) return;
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+        RewardedVideo.Ask("Video spin", () =>
         {
             Rewarded_SpinAgainAd();
             AnalyticsEvents.LogEvent("Reward_Received");

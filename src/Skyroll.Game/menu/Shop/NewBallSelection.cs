@@ -198,15 +198,9 @@ public sealed partial class NewBallSelection : Component
 
     public void _3AdPurchaseBall()
     {
-        var ads = AdManager.Main;
-        if (ads is null)
-        {
-            Log.Warning("No advert facade: the ball's video is not offered.");
-            return;
-        }
         // The ball asked for is fixed now: the player may look at another one while the video runs.
         int asked = BtnNumber;
-        ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+        RewardedVideo.Ask("Ball video", () =>
         {
             Rewarded_3AdPurchaseBall(asked);
             AnalyticsEvents.LogEvent("Reward_Received");

@@ -82,13 +82,7 @@ public sealed class OutOfCoins : Component
     {
         if (Scenerio == Offer)
         {
-            var ads = AdManager.Main;
-            if (ads is null)
-            {
-                Log.Warning("No advert facade: the coin video is not offered.");
-                return;
-            }
-            ads.DisplayRewardedAd(RewardFallback.DisplayLoadedInterstitial(), () =>
+            RewardedVideo.Ask("Coin video", () =>
             {
                 RewardOnUserActivity();
                 AnalyticsEvents.LogEvent("Reward_Received");
