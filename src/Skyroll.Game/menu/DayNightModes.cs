@@ -48,12 +48,9 @@ public sealed class DayNightModes : Component
         SetImage(BackgroundRawImage, NightMode);
         SetImage(LoadingackgroundRawImage, NightMode);
 
-        if (StoredKeys.NaturalMode.Exists || StoredKeys.NightMode.Exists)
+        if (DayNightChoice.TryStored(out var switches))
         {
-            if (StoredKeys.NaturalMode.Exists && StoredKeys.NaturalMode.Get() == 1) SetSwitches(nature: true, night: false);
-            if (StoredKeys.NaturalMode.Exists && StoredKeys.NaturalMode.Get() == 0) SetSwitches(nature: false, night: true);
-            if (StoredKeys.NightMode.Exists && StoredKeys.NightMode.Get() == 1) SetSwitches(nature: false, night: true);
-            if (StoredKeys.NightMode.Exists && StoredKeys.NightMode.Get() == 0) SetSwitches(nature: true, night: false);
+            if (switches is { } s) SetSwitches(s.Nature, s.Night);
             DayNightMode();
         }
         else

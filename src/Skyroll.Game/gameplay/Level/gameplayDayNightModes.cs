@@ -53,12 +53,9 @@ public sealed class gameplayDayNightModes : Component
         if (ramp is null && rampRenderer != null) ramp = rampRenderer!.SharedMaterial;
         if (fence is null && fenceRenderer != null) fence = fenceRenderer!.SharedMaterial;
 
-        if (StoredKeys.NaturalMode.Exists || StoredKeys.NightMode.Exists)
+        if (DayNightChoice.TryStored(out var switches))
         {
-            if (StoredKeys.NaturalMode.Exists && StoredKeys.NaturalMode.Get() == 1) SetSwitches(nature: true, night: false);
-            if (StoredKeys.NaturalMode.Exists && StoredKeys.NaturalMode.Get() == 0) SetSwitches(nature: false, night: true);
-            if (StoredKeys.NightMode.Exists && StoredKeys.NightMode.Get() == 1) SetSwitches(nature: false, night: true);
-            if (StoredKeys.NightMode.Exists && StoredKeys.NightMode.Get() == 0) SetSwitches(nature: true, night: false);
+            if (switches is { } s) SetSwitches(s.Nature, s.Night);
             DayNightMode();
         }
         else
