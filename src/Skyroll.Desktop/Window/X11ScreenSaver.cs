@@ -34,6 +34,7 @@ internal sealed partial class X11ScreenSaver : IScreenSaver
             Log.Warning("Screen: could not connect to the X display to keep it awake; the display may sleep while the game plays.");
             return null;
         }
+        Log.Info("Screen: kept awake through the X11 screen saver while the game plays.");
         return new X11ScreenSaver(display);
     }
 
