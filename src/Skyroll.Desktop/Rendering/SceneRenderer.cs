@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _batcher;
     private readonly DynamicBatcher _moving = new();
     private readonly TextureCache _textures = new();
+    private readonly DropShadow _shadow = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
     private readonly (float Distance, Light Light)[] _nearLights = new (float, Light)[ShaderSources.MaxLights];
@@ -47,6 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _skyProcedural, _skySunDir, _skySunColor, _skySunSize, _skyClouds, _skyStars, _skyRotation;
 
     public SceneRenderer() => _batcher = new StaticBatcher(_meshes);
+
+    /// <summary>The ball's shadow of the last frame; null when none was drawn (shadows off, no ball, no surface below it).</summary>
+    internal DropShadow.Placement? Shadow => _shadow.Current;
 
     /// <summary>Merge meshes that stay still (on by default; off draws every renderer alone, for comparisons).</summary>
     public bool MergeStillMeshes { get; set; } = true;
@@ -104,6 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         _textures.Load();
+        _shadow.Load();
         _loaded = true;
     }
 
@@ -125,6 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var quality = QualitySettings.Of(runtime);
         _textureQuality = quality.TextureQuality;
         _fogScale = quality.RenderPipeline?.FogDistanceScale ?? 1f;
+        _shadow.Prepare(runtime, quality.ShadowsEnabled);
         var settings = registry.SettingsFor(runtime.Scenes.ActiveScene);
         var view = new ViewSetup(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
             MathF.Max(0.01f, camera.NearClip), MathF.Max(camera.NearClip + 0.1f, camera.FarClip), width, height);
@@ -350,6 +356,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _batcher.EndFrame();
         }
         if (cull) _meshes.EndFrame();
+        // The ball's shadow lies on the opaque scene, under anything transparent.
+        if (cull) DrawCalls += _shadow.Draw();
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
@@ -490,6 +498,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _moving.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _shadow.Dispose();
         // The default material's maps belong to raylib; only the shaders are ours to free.
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);

@@ -12,7 +12,8 @@ namespace Skyroll.Desktop.Window;
 /// <summary>
 /// The native window: runs the game one frame per displayed frame, draws the 3D scene and then
 /// the screen layers in order. Keys of its own: F11 borderless fullscreen, F3 the frame-rate
-/// overlay, F12 a screenshot into the data folder. Esc goes to the game.
+/// overlay, F12 a screenshot into the data folder. Esc goes to the game. While the quality
+/// settings ask for it, the screen saver and display sleep are kept away.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly FrozenFrame _frozen = new();
     private readonly FpsOverlay _fps;
+    private readonly ScreenAwake _awake = new(ScreenAwake.ForThisDesktop);
     private bool _open;
     private bool _screenshotDue;
     private string? _screenshotPath;
@@ -90,6 +92,7 @@ public sealed class GameWindow : IDisposable
         {
             HandleWindowKeys();
             ApplyFrameRate();
+            _awake.Update(QualitySettings.Of(_runtime).KeepScreenAwake, _runtime.Time.UnscaledTime);
             frames++;
             _screenshotDue = screenshotRun && frames == frameLimit;
             // A screenshot run steps exactly 1/60 s a frame so that its picture does not depend on the machine.
@@ -155,6 +158,7 @@ public sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         foreach (var layer in Layers) layer.Unload();
+        _awake.Dispose();
         _frozen.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();

@@ -23,6 +23,8 @@ internal static class Svg
     private const int Right = 16;
     private const int Top = 16;
     private const int Bottom = 40;
+    // Height of the legend's row above a plot: its swatches and, under them, room for the tallest bar's value.
+    private const int LegendBand = 24;
 
     public static string E(string text) => WebUtility.HtmlEncode(text);
 
@@ -31,12 +33,17 @@ internal static class Svg
     /// <summary>Vertical bars, several series side by side per category.</summary>
     public static string Bars(string title, IReadOnlyList<string> categories, IReadOnlyList<(string Name, string Colour, IReadOnlyList<long> Values)> series)
     {
-        var svg = Begin(title);
+        // Several series get a legend in a band of its own above the plot, so that no bar
+        // or value label can reach it; the chart grows by the band.
+        bool legend = series.Count > 1;
+        int plotTop = legend ? Top + LegendBand : Top;
+        int height = Height + (plotTop - Top);
+        var svg = Begin(title, height);
         long max = series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max();
-        if (categories.Count == 0 || max == 0) return Empty(svg);
+        if (categories.Count == 0 || max == 0) return Empty(svg, height);
         long top = NiceCeiling(max);
-        double plotW = Width - Left - Right, plotH = Height - Top - Bottom;
-        Grid(svg, top, plotH);
+        double plotW = Width - Left - Right, plotH = height - plotTop - Bottom;
+        Grid(svg, top, plotTop, plotH);
 
         double slot = plotW / categories.Count;
         double barW = Math.Max(1, Math.Min(28, slot * 0.8 / series.Count));
@@ -49,16 +56,16 @@ internal static class Svg
                 long v = series[s].Values[c];
                 double h = plotH * v / top;
                 double x = groupX + s * barW;
-                svg.Append($"<rect x=\"{N(x)}\" y=\"{N(Top + plotH - h)}\" width=\"{N(Math.Max(1, barW - 2))}\" height=\"{N(h)}\" fill=\"{series[s].Colour}\" rx=\"2\">")
+                svg.Append($"<rect x=\"{N(x)}\" y=\"{N(plotTop + plotH - h)}\" width=\"{N(Math.Max(1, barW - 2))}\" height=\"{N(h)}\" fill=\"{series[s].Colour}\" rx=\"2\">")
                    .Append($"<title>{E(categories[c])}: {E(series[s].Name)} {v}</title></rect>");
                 if (categories.Count <= 16 && v > 0)
                 {
-                    svg.Append($"<text x=\"{N(x + barW / 2 - 1)}\" y=\"{N(Top + plotH - h - 4)}\" text-anchor=\"middle\" font-size=\"11\" fill=\"{Ink}\">{v}</text>");
+                    svg.Append($"<text x=\"{N(x + barW / 2 - 1)}\" y=\"{N(plotTop + plotH - h - 4)}\" text-anchor=\"middle\" font-size=\"11\" fill=\"{Ink}\">{v}</text>");
                 }
             }
             if (c % labelEvery == 0)
             {
-                svg.Append($"<text x=\"{N(Left + slot * c + slot / 2)}\" y=\"{Height - Bottom + 18}\" text-anchor=\"middle\" font-size=\"12\" fill=\"{Ink}\">{E(categories[c])}</text>");
+                svg.Append($"<text x=\"{N(Left + slot * c + slot / 2)}\" y=\"{height - Bottom + 18}\" text-anchor=\"middle\" font-size=\"12\" fill=\"{Ink}\">{E(categories[c])}</text>");
             }
         }
         if (series.Count > 1) Legend(svg, series.Select(s => (s.Name, s.Colour)).ToList());
@@ -96,28 +103,35 @@ internal static class Svg
     private static string Empty(StringBuilder svg, int height = Height) =>
         End(svg.Append($"<text x=\"{Width / 2}\" y=\"{height / 2}\" text-anchor=\"middle\" font-size=\"15\" fill=\"{Grey}\">No data yet</text>"));
 
-    private static void Grid(StringBuilder svg, long top, double plotH)
+    private static void Grid(StringBuilder svg, long top, int plotTop, double plotH)
     {
         for (int i = 0; i <= 4; i++)
         {
-            double y = Top + plotH - plotH * i / 4;
+            double y = plotTop + plotH - plotH * i / 4;
             long value = top * i / 4;
             svg.Append($"<line x1=\"{Left}\" x2=\"{Width - Right}\" y1=\"{N(y)}\" y2=\"{N(y)}\" stroke=\"{Faint}\"/>")
                .Append($"<text x=\"{Left - 6}\" y=\"{N(y + 4)}\" text-anchor=\"end\" font-size=\"11\" fill=\"{Grey}\">{value}</text>");
         }
-        svg.Append($"<line x1=\"{Left}\" x2=\"{Width - Right}\" y1=\"{N(Top + plotH)}\" y2=\"{N(Top + plotH)}\" stroke=\"{Grey}\"/>");
+        svg.Append($"<line x1=\"{Left}\" x2=\"{Width - Right}\" y1=\"{N(plotTop + plotH)}\" y2=\"{N(plotTop + plotH)}\" stroke=\"{Grey}\"/>");
     }
 
+    /// <summary>The series' swatches and names in one row, right-aligned in the band above the plot, each as wide as its name.</summary>
     private static void Legend(StringBuilder svg, IReadOnlyList<(string Name, string Colour)> items)
     {
-        double x = Width - Right - 130 * items.Count;
-        foreach (var (name, colour) in items)
+        const int swatch = 12, gap = 6, spacing = 18;
+        var widths = items.Select(i => swatch + gap + TextWidth(i.Name, 12)).ToList();
+        double x = Math.Max(Left, Width - Right - widths.Sum() - spacing * (items.Count - 1));
+        for (int i = 0; i < items.Count; i++)
         {
-            svg.Append($"<rect x=\"{N(x)}\" y=\"{Top - 2}\" width=\"12\" height=\"12\" fill=\"{colour}\" rx=\"2\"/>")
-               .Append($"<text x=\"{N(x + 18)}\" y=\"{Top + 8}\" font-size=\"12\" fill=\"{Ink}\">{E(name)}</text>");
-            x += 130;
+            var (name, colour) = items[i];
+            svg.Append($"<rect x=\"{N(x)}\" y=\"{Top - 10}\" width=\"{swatch}\" height=\"{swatch}\" fill=\"{colour}\" rx=\"2\"/>")
+               .Append($"<text x=\"{N(x + swatch + gap)}\" y=\"{Top}\" font-size=\"12\" fill=\"{Ink}\">{E(name)}</text>");
+            x += widths[i] + spacing;
         }
     }
+
+    /// <summary>A generous estimate of a text's width in the chart's sans-serif font (no font metrics on the server).</summary>
+    internal static double TextWidth(string text, double fontSize) => text.Length * fontSize * 0.62;
 
     /// <summary>The smallest of 1, 2, 5 times a power of ten (or 4 for the grid) at or above the value.</summary>
     internal static long NiceCeiling(long value)
