@@ -79,6 +79,8 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
     public SceneObject? _Key_AE;
     public SceneObject? keyPrefab;
     public AnimationCurve? scalingCurve;
+    /// <summary>Sends the free double's coins from its button into the win panel's coins.</summary>
+    public CashSpawner? coinBurst;
 
     private Vector3 _respawn;
     private Vector3 _cameraStart;
@@ -313,6 +315,8 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
         StoredKeys.Keys.Add(KeyCollected);
         StoredKeys.Flush();
         PlaySound(Audio.BUTTON);
+        // A coin for each one picked up on the track.
+        if (coinBurst) coinBurst!.ShowCash(TotalCoins / CoinValue);
         if (transitionManager)
         {
             transitionManager!.WinDoubleRewardBackwardTransition();
@@ -393,10 +397,7 @@ public sealed class OnBoardLevel : Component, IUpdatable, ITriggerHandler, IColl
     public void HideToolTip()
     {
         if (!magnet) return;
-        foreach (var anim in magnet!.GetComponentsInChildren<TweenAnimation>(true))
-        {
-            if (anim.Id == "tooltip") anim.PlayBackwards();
-        }
+        foreach (var rewind in magnet!.GetComponentsInChildren<Skyroll.Game.UI.RewindTweenS>(true)) rewind.RewindCurrentPanelTweens();
     }
 
     private void ShowMagnet()

@@ -218,10 +218,7 @@ public sealed class GameManager : Component, IUpdatable
     public void HideToolTip()
     {
         if (!toolTipObj) return;
-        foreach (var anim in toolTipObj!.GetComponentsInChildren<TweenAnimation>(true))
-        {
-            if (anim.Id == "tooltip") anim.PlayBackwards();
-        }
+        foreach (var rewind in toolTipObj!.GetComponentsInChildren<Skyroll.Game.UI.RewindTweenS>(true)) rewind.RewindCurrentPanelTweens();
     }
 
     // Leaving the level.

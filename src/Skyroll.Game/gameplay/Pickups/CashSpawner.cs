@@ -5,13 +5,14 @@ using Skyroll.Engine.Resources;
 using Skyroll.Engine.Routines;
 using Skyroll.Engine.Timing;
 using Skyroll.Engine.UI;
+using Skyroll.Game.UI;
 
 namespace Skyroll.Game.Gameplay;
 
 /// <summary>
 /// A burst of coin icons for a payout: they spread from the button that was pressed last,
-/// wait a second and fly to <see cref="target"/>. Positions are in the canvas units of
-/// <see cref="coinParent"/>.
+/// wait a second and fly to <see cref="target"/> (each icon's <see cref="NewCoinAnim"/>).
+/// Positions are in the canvas units of <see cref="coinParent"/>.
 /// </summary>
 public sealed class CashSpawner : Component
 {
@@ -65,17 +66,10 @@ public sealed class CashSpawner : Component
         Place(icon, rect, Vector2.Lerp(origin, spreadEnd, Clamp01(Eval(_SpreadCurve, 1f))));
         yield return new WaitForSeconds(1f);
 
-        t = 0f;
-        var start = Where(icon, rect);
-        var end = TargetPoint(parentRect);
-        while (t < EndDuration)
-        {
-            t += Time.DeltaTime;
-            if (!icon) yield break;
-            Place(icon, rect, Vector2.Lerp(start, end, Clamp01(Eval(_EndCurve, t / EndDuration))));
-            yield return null;
-        }
-        if (icon) Destroy(icon);
+        // The flight to the counter is the coin's own: it jumps aside, rests, flies and goes.
+        if (!icon) yield break;
+        var flight = icon.GetComponent<NewCoinAnim>() ?? icon.AddComponent<NewCoinAnim>();
+        flight.StartAnimation(EndDuration, new Vector3(Where(icon, rect), 0f), new Vector3(TargetPoint(parentRect), 0f), _EndCurve);
     }
 
     private static float Eval(AnimationCurve? curve, float x) => curve is null || curve.Keys.Count == 0 ? x : curve.Evaluate(x);

@@ -33,11 +33,18 @@ public static class PickupEffects
         return true;
     }
 
-    /// <summary>After a key was counted: the pickup effect where it was, the key gone, and the counter's effect for a second.</summary>
+    /// <summary>
+    /// After a key was counted: the pickup effect where it was, the key hopping up and back
+    /// before it goes (it can no longer be touched), and the counter's effect for a second.
+    /// </summary>
     public static void KeyPickup(SceneObject key, SceneObject? keyEffect, SceneObject? counterEffect, Text? keyText)
     {
         if (keyEffect is not null && key) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Show(keyEffect, key.Transform.Position, Quaternion.Identity);
-        if (key) Component.Destroy(key);
+        if (key && key.GetComponent<CoinAnimationNew>() is null)
+        {
+            foreach (var c in key.GetComponents<Skyroll.Engine.Physics.Collider>()) c.Enabled = false;
+            key.AddComponent<CoinAnimationNew>();
+        }
         if (counterEffect is not null)
         {
             var parent = keyText ? keyText!.Transform.Parent : null;

@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Routines;
 using Skyroll.Engine.Timing;
 using Skyroll.Engine.UI;
+using Skyroll.Game.UI;
 
 namespace Skyroll.Game.Gameplay;
 
@@ -27,8 +27,8 @@ public sealed class lerpPickupText : Component
         {
             t += Time.DeltaTime * speed;
             // Both edges move by t, so the text rises without changing its size.
-            rt.OffsetMin = new Vector2(rt.OffsetMin.X, bottom + t);
-            rt.OffsetMax = new Vector2(rt.OffsetMax.X, top + t);
+            DorelRectMovements.SetBottom(rt, bottom + t);
+            DorelRectMovements.SetTop(rt, -(top + t));
             yield return null;
         }
         Destroy(SceneObject);

@@ -127,6 +127,7 @@ public sealed class LevelFixture : IDisposable, IRemoteValues
         anim.EndValue = Vector3.One;
         anim.Duration = 0.3f;
         anim.AutoKill = false;
+        tooltip.AddComponent<Skyroll.Game.UI.RewindTweenS>();
         tooltip.SetActive(false);
 
         var panel = canvas.AddComponent<GamePlayPanel>();

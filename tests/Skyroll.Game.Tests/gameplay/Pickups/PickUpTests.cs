@@ -94,7 +94,7 @@ public sealed class PickUpTests
     }
 
     [Fact]
-    public void A_key_pickup_shows_the_count_makes_its_effects_and_removes_the_key()
+    public void A_key_pickup_shows_the_count_makes_its_effects_and_the_key_hops_back_to_its_height_and_goes()
     {
         using var game = new PickupFixture();
         var burst = SceneObject.CreateTemplate("KeyBurst");
@@ -103,13 +103,35 @@ public sealed class PickUpTests
         game.Ball.keyPrefab = pop;
         var key = new SceneObject("Key") { Tag = "Key" };
         key.Transform.Position = new Vector3(4f, 1f, 9f);
+        var volume = key.AddComponent<Skyroll.Engine.Physics.SphereCollider>();
+        volume.IsTrigger = true;
         game.Host.Step();
 
         game.Ball.KeyCollected = 2;
         game.Ball.KeyPickupEffects(key);
         game.Host.Step();
         Assert.Equal("2", game.Ball._KeyText!.Value);
-        Assert.True(key == null);
+        // The key can no longer be touched while it hops.
+        Assert.False(volume.Enabled);
+        var hop = key.GetComponent<CoinAnimationNew>()!;
+        var t = key.Transform;
+        float top = 0f;
+        int frames = 0;
+        bool fellBeforeTop = false;
+        while (key != null && frames < 200)
+        {
+            game.Host.Step();
+            frames++;
+            if (!hop._chanpos && t.Position.Y < top) fellBeforeTop = true;
+            top = MathF.Max(top, t.Position.Y);
+        }
+        Assert.True(key == null, "the key is removed after its hop");
+        Assert.False(fellBeforeTop);
+        // Steps are per frame (0.09 up, 0.1 down), so the frame count does not depend on the frame time.
+        Assert.InRange(frames, 42, 45);
+        Assert.Equal(3f, top, 4);
+        Assert.Equal(1f, t.Position.Y, 4);
+        Assert.Equal(new Vector2(4f, 9f), new Vector2(t.Position.X, t.Position.Z));
         var made = PickupFixture.AllObjects().Single(t => t.Name.StartsWith("KeyBurst", StringComparison.Ordinal));
         Assert.Equal(new Vector3(4f, 1f, 9f), made.Transform.Position);
         Assert.Single(PickupFixture.AllObjects(), t => t.Name.StartsWith("KeyPop", StringComparison.Ordinal));
