@@ -154,12 +154,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws only <paramref name="renderers"/>, lit by a fixed studio light, over a cleared target (icons).</summary>
     internal void RenderIsolated(ViewSetup view, IReadOnlyList<MeshRenderer> renderers, RenderSettings settings)
     {
+        // Icons keep their textures' full detail whatever the machine's quality setting asks of the scene.
+        int sceneQuality = _textureQuality;
+        _textureQuality = 0;
         _opaque.Clear();
         for (int i = 0; i < renderers.Count; i++) _opaque.Add(renderers[i]);
         Begin3D(view);
         SetFrameUniforms(view, settings, null, 0, iconLighting: true);
         DrawMeshes(view, _opaque, cull: false);
         End3D();
+        _textureQuality = sceneQuality;
     }
 
     private void Begin3D(in ViewSetup view)

@@ -24,6 +24,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly FrozenFrame _frozen = new();
     private readonly FpsOverlay _fps;
+    private readonly List<BallIconBaker> _iconBakers = new();
     private bool _open;
     private bool _screenshotDue;
     private string? _screenshotPath;
@@ -76,7 +77,12 @@ public sealed class GameWindow : IDisposable
 
         _renderer.Load();
         foreach (var layer in Layers) layer.Load();
-        foreach (var ui in Layers.OfType<Rendering.Ui.UiRenderer>()) BallIconBaker.Bake(_runtime, _renderer, ui.Sprites);
+        foreach (var ui in Layers.OfType<Rendering.Ui.UiRenderer>())
+        {
+            var baker = new BallIconBaker(_runtime, _renderer, ui.Sprites);
+            ui.Sprites.AddSource(baker);
+            _iconBakers.Add(baker);
+        }
         _runtime.Input.Source = WrapInput(new RaylibInputSource());
         _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _runtime.Draw = DrawFrame;
@@ -125,6 +131,8 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
+        // Ball icons the interface asked for last frame, drawn before this frame's passes begin.
+        for (int i = 0; i < _iconBakers.Count; i++) _iconBakers[i].BakeWanted();
         var projection = _frozen.Render(_renderer, _runtime, w, h);
         LastProjection = projection;
         foreach (var layer in Layers) layer.Draw(_runtime, projection);
