@@ -48,6 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer() => _batcher = new StaticBatcher(_meshes);
 
+    /// <summary>What the window shows while no camera draws (before the first scene is up).</summary>
+    public static readonly RlColor NoCameraColor = new(24, 28, 40, 255);
+
     /// <summary>Merge meshes that stay still (on by default; off draws every renderer alone, for comparisons).</summary>
     public bool MergeStillMeshes { get; set; } = true;
 
@@ -119,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = Camera.Main;
         if (camera is null)
         {
-            Raylib.ClearBackground(new RlColor(24, 28, 40, 255));
+            Raylib.ClearBackground(NoCameraColor);
             return new ScreenProjection(Matrix4x4.Identity, width, height, false);
         }
         var quality = QualitySettings.Of(runtime);
