@@ -127,6 +127,9 @@ public static class Program
                 return 2;
             }
 
+            // The window comes up and shows a frame before the services start and the scene loads.
+            using var window = options.Headless ? null : OpenWindow(runtime, options, dataDir, stderr);
+
             using var services = DesktopServices.Install(runtime, new DesktopServicesOptions
             {
                 DataDirectory = dataDir,
@@ -183,7 +186,7 @@ public static class Program
             var clock = Stopwatch.StartNew();
             int code = options.Headless
                 ? RunHeadless(runtime, options, input)
-                : RunWindow(runtime, report, options, dataDir, stderr, input, fixedFrames: replay is not null);
+                : window is null ? 1 : RunWindow(window, runtime, report, options, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
 
             recorder?.Dispose();
@@ -325,16 +328,27 @@ public static class Program
         return 0;
     }
 
-    // Kept out of line so that a headless run never loads the window code or its native library.
+    // Out of line, like RunWindow, so that a headless run never loads the window code or its native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(GameRuntime runtime, RunReport report, DesktopOptions options, string dataDir, TextWriter stderr,
+    private static IDisposable? OpenWindow(GameRuntime runtime, DesktopOptions options, string dataDir, TextWriter stderr)
+    {
+        var window = new Window.GameWindow(runtime, options, dataDir);
+        if (window.Open(stderr)) return window;
+        window.Dispose();
+        return null;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(IDisposable opened, GameRuntime runtime, RunReport report, DesktopOptions options, TextWriter stderr,
         Func<IInputSource, IInputSource> input, bool fixedFrames)
     {
         using var audio = new Audio.RaylibAudioBackend(openDevice: Audio.SoundDevice.IsLikelyPresent());
         runtime.Audio.Backend = audio;
-        // Drawn on pool threads while the window opens; without a device no sample is needed.
+        // Drawn on pool threads while the window loads; without a device no sample is needed.
         if (audio.IsAudible) runtime.Audio.Sounds.PrepareAll();
-        using var window = new Window.GameWindow(runtime, options, dataDir) { WrapInput = input, FixedFrameTime = fixedFrames };
+        var window = (Window.GameWindow)opened;
+        window.WrapInput = input;
+        window.FixedFrameTime = fixedFrames;
         var stats = window.Stats;
         stats.Uncapped = options.FrameRateCap == 0;
         report.AddSection("window", stats.ToReport);
@@ -345,6 +359,8 @@ public static class Program
         window.Layers.Insert(1, new Ads.AdOverlayLayer());
         int code = window.Run(stderr);
         runtime.Audio.Backend = new Skyroll.Engine.Audio.NullAudioBackend();
+        // Closed as soon as the game ends, not after the services have said their last.
+        window.Dispose();
         return code;
     }
 }

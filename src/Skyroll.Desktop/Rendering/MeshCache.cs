@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyroll.Engine.Rendering;
+using EngineColor = Skyroll.Engine.Rendering.Color;
 
 namespace Skyroll.Desktop.Rendering;
 
@@ -132,37 +133,42 @@ internal sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
-    internal static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.Indices, data.TexCoords, data.Colors);
+
+    /// <summary>Uploads a mesh from spans (no texture coordinates or colours when those are empty), so that callers can reuse their buffers.</summary>
+    internal static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
+        ReadOnlySpan<Vector2> texCoords, ReadOnlySpan<EngineColor> colors)
     {
-        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        bool hasColors = colors.Length > 0;
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        if (data.Colors is not null) mesh.AllocColors();
-        for (int i = 0; i < data.Positions.Length; i++)
+        if (hasColors) mesh.AllocColors();
+        for (int i = 0; i < positions.Length; i++)
         {
-            var p = data.Positions[i];
-            var n = data.Normals[i];
+            var p = positions[i];
+            var n = normals[i];
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;
             mesh.Normals[i * 3] = n.X;
             mesh.Normals[i * 3 + 1] = n.Y;
             mesh.Normals[i * 3 + 2] = n.Z;
-            var t = data.TexCoords is null ? Vector2.Zero : data.TexCoords[i];
+            var t = texCoords.Length == 0 ? Vector2.Zero : texCoords[i];
             mesh.TexCoords[i * 2] = t.X;
             mesh.TexCoords[i * 2 + 1] = t.Y;
-            if (data.Colors is not null)
+            if (hasColors)
             {
-                var (r, g, b, a) = data.Colors[i].ToBytes();
+                var (r, g, b, a) = colors[i].ToBytes();
                 mesh.Colors[i * 4] = r;
                 mesh.Colors[i * 4 + 1] = g;
                 mesh.Colors[i * 4 + 2] = b;
                 mesh.Colors[i * 4 + 3] = a;
             }
         }
-        for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = (ushort)data.Indices[i];
+        for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -52,6 +52,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The ball's shadow of the last frame; null when none was drawn (shadows off, no ball, no surface below it).</summary>
     internal DropShadow.Placement? Shadow => _shadow.Current;
 
+    /// <summary>What the window shows while no camera draws (before the first scene is up).</summary>
+    public static readonly RlColor NoCameraColor = new(24, 28, 40, 255);
+
     /// <summary>Merge meshes that stay still (on by default; off draws every renderer alone, for comparisons).</summary>
     public bool MergeStillMeshes { get; set; } = true;
 
@@ -124,7 +127,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = Camera.Main;
         if (camera is null)
         {
-            Raylib.ClearBackground(new RlColor(24, 28, 40, 255));
+            Raylib.ClearBackground(NoCameraColor);
             return new ScreenProjection(Matrix4x4.Identity, width, height, false);
         }
         var quality = QualitySettings.Of(runtime);
@@ -160,12 +163,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws only <paramref name="renderers"/>, lit by a fixed studio light, over a cleared target (icons).</summary>
     internal void RenderIsolated(ViewSetup view, IReadOnlyList<MeshRenderer> renderers, RenderSettings settings)
     {
+        // Icons keep their textures' full detail whatever the machine's quality setting asks of the scene.
+        int sceneQuality = _textureQuality;
+        _textureQuality = 0;
         _opaque.Clear();
         for (int i = 0; i < renderers.Count; i++) _opaque.Add(renderers[i]);
         Begin3D(view);
         SetFrameUniforms(view, settings, null, 0, iconLighting: true);
         DrawMeshes(view, _opaque, cull: false);
         End3D();
+        _textureQuality = sceneQuality;
     }
 
     private void Begin3D(in ViewSetup view)

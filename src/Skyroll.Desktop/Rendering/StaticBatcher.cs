@@ -42,7 +42,18 @@ internal sealed unsafe class StaticBatcher : IDisposable
     // Effects come and go every few seconds; their entries are reused rather than made anew.
     private readonly Stack<Member> _free = new();
     private readonly List<Batch> _drawList = new();
+    private Vector3[] _positions = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uvs = [];
+    private EngineColor[] _colors = [];
+    private int[] _index = [];
     private int _frame;
+
+    private static void Grow<T>(ref T[] buffer, int needed)
+    {
+        // Rounded up rather than doubled: a batch holds at most 65535 vertices, and the buffers stay for the level.
+        if (buffer.Length < needed) buffer = new T[(needed + 4095) & ~4095];
+    }
 
     public StaticBatcher(MeshCache meshes) => _meshes = meshes;
 
@@ -170,7 +181,10 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private void Rebuild(Batch b)
     {
-        b.Members.RemoveAll(m => m.Batch != b);
+        for (int i = b.Members.Count - 1; i >= 0; i--)
+        {
+            if (b.Members[i].Batch != b) b.Members.RemoveAt(i);
+        }
         b.Unload();
         b.Dirty = false;
         int vertices = 0, indices = 0;
@@ -183,11 +197,18 @@ internal sealed unsafe class StaticBatcher : IDisposable
         b.PlannedVertices = vertices;
         if (b.Members.Count == 0 || vertices == 0) return;
 
-        var positions = new Vector3[vertices];
-        var normals = new Vector3[vertices];
-        var uvs = new Vector2[vertices];
-        var colors = new EngineColor[vertices];
-        var index = new int[indices];
+        // Rebuilt in buffers kept from one rebuild to the next: a batch changes whenever a member
+        // leaves it (a knocked crate, a sign turning), and each rebuild used to make its arrays anew.
+        Grow(ref _positions, vertices);
+        Grow(ref _normals, vertices);
+        Grow(ref _uvs, vertices);
+        Grow(ref _colors, vertices);
+        Grow(ref _index, indices);
+        var positions = _positions;
+        var normals = _normals;
+        var uvs = _uvs;
+        var colors = _colors;
+        var index = _index;
         int v = 0, k = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -228,7 +249,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 for (int i = 0; i < mesh.VertexCount; i++) index[k++] = first + i;
             }
         }
-        b.Mesh = MeshCache.Upload(new MeshData(positions, normals, index, uvs, colors));
+        b.Mesh = MeshCache.Upload(positions.AsSpan(0, vertices), normals.AsSpan(0, vertices), index.AsSpan(0, indices),
+            uvs.AsSpan(0, vertices), colors.AsSpan(0, vertices));
         b.Centre = (min + max) * 0.5f;
         b.Radius = (max - min).Length() * 0.5f;
     }

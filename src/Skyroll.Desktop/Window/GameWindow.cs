@@ -26,6 +26,7 @@ public sealed class GameWindow : IDisposable
     private readonly FrozenFrame _frozen = new();
     private readonly FpsOverlay _fps;
     private readonly ScreenAwake _awake = new(ScreenAwake.ForThisDesktop);
+    private readonly List<BallIconBaker> _iconBakers = new();
     private bool _open;
     private bool _screenshotDue;
     private string? _screenshotPath;
@@ -47,18 +48,26 @@ public sealed class GameWindow : IDisposable
     public SceneRenderer Renderer => _renderer;
 
     /// <summary>Turns the window's input into the one the game reads (recording, replay).</summary>
-    public Func<IInputSource, IInputSource> WrapInput { get; init; } = source => source;
+    public Func<IInputSource, IInputSource> WrapInput { get; set; } = source => source;
 
     /// <summary>Step exactly 1/60 s a frame whatever the display does (replays).</summary>
-    public bool FixedFrameTime { get; init; }
+    public bool FixedFrameTime { get; set; }
 
     public ScreenProjection LastProjection { get; private set; }
 
     public WindowStats Stats { get; } = new();
 
-    /// <returns>The process exit code.</returns>
-    public int Run(TextWriter stderr)
+    public bool IsOpen => _open;
+
+    /// <summary>
+    /// Opens the native window and shows its first frame at once, in the colour the game shows
+    /// before its first scene has a camera, so that the window appears while the services start
+    /// and the renderer, fonts and scene load. False when no window could be opened (said on
+    /// <paramref name="stderr"/>).
+    /// </summary>
+    public bool Open(TextWriter stderr)
     {
+        if (_open) return true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Uncapped means uncapped: a vsync hint would hold the frame rate to the display's.
         var flags = ConfigFlags.ResizableWindow;
@@ -68,17 +77,35 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Skyroll: the window could not be opened (no usable display or OpenGL 3.3).");
-            return 1;
+            return false;
         }
         _open = true;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         ApplyFrameRate();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.NoCameraColor);
+        Raylib.EndDrawing();
+        Stats.FirstFrameMilliseconds = SinceProcessStart();
+        return true;
+    }
 
+    private static double SinceProcessStart()
+        => (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+
+    /// <returns>The process exit code.</returns>
+    public int Run(TextWriter stderr)
+    {
+        if (!Open(stderr)) return 1;
         _renderer.Load();
         foreach (var layer in Layers) layer.Load();
-        foreach (var ui in Layers.OfType<Rendering.Ui.UiRenderer>()) BallIconBaker.Bake(_runtime, _renderer, ui.Sprites);
+        foreach (var ui in Layers.OfType<Rendering.Ui.UiRenderer>())
+        {
+            var baker = new BallIconBaker(_runtime, _renderer, ui.Sprites);
+            ui.Sprites.AddSource(baker);
+            _iconBakers.Add(baker);
+        }
         _runtime.Input.Source = WrapInput(new RaylibInputSource());
         _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _runtime.Draw = DrawFrame;
@@ -128,6 +155,8 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetRenderWidth();
         int h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
+        // Ball icons the interface asked for last frame, drawn before this frame's passes begin.
+        for (int i = 0; i < _iconBakers.Count; i++) _iconBakers[i].BakeWanted();
         var projection = _frozen.Render(_renderer, _runtime, w, h);
         LastProjection = projection;
         foreach (var layer in Layers) layer.Draw(_runtime, projection);
@@ -140,7 +169,7 @@ public sealed class GameWindow : IDisposable
             _pendingShot = null;
         }
         Raylib.EndDrawing();
-        if (Stats.FramesDrawn == 0) Stats.FirstFrameMilliseconds = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        if (double.IsNaN(Stats.FirstFrameMilliseconds)) Stats.FirstFrameMilliseconds = SinceProcessStart();
         Stats.FrameDrawn(_renderer.DrawCalls, _renderer.MergedRenderers, _renderer.TrianglesDrawn);
     }
 

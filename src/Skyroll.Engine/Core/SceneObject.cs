@@ -271,43 +271,47 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Finds an active object by name (or a '/' path from a root) in the loaded scenes.</summary>
+    /// <remarks>Called every frame by some components, so it walks the path in place and allocates nothing.</remarks>
     public static SceneObject? Find(string nameOrPath)
     {
         var scenes = GameRuntime.Current.Scenes;
         if (nameOrPath.Contains('/'))
         {
-            var parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var scene in scenes.LiveScenes())
-            {
-                foreach (var root in scene.Roots)
-                {
-                    if (root.Name != parts[0] || !root.ActiveInHierarchy) continue;
-                    var t = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                    if (t is not null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
-                }
-            }
-            return null;
+            var path = nameOrPath.AsSpan().TrimStart('/');
+            int cut = path.IndexOf('/');
+            var first = cut < 0 ? path : path[..cut];
+            var rest = cut < 0 ? ReadOnlySpan<char>.Empty : path[(cut + 1)..];
+            return FindPath(scenes.ActiveScene, first, rest, cut >= 0) ?? FindPath(scenes.PersistentScene, first, rest, cut >= 0);
         }
-        foreach (var scene in scenes.LiveScenes())
-        {
-            foreach (var root in scene.Roots)
-            {
-                var found = FindActive(root, o => o.Name == nameOrPath);
-                if (found is not null) return found;
-            }
-        }
-        return null;
+        return FindIn(scenes.ActiveScene, nameOrPath, byTag: false) ?? FindIn(scenes.PersistentScene, nameOrPath, byTag: false);
     }
 
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in GameRuntime.Current.Scenes.LiveScenes())
+        var scenes = GameRuntime.Current.Scenes;
+        return FindIn(scenes.ActiveScene, tag, byTag: true) ?? FindIn(scenes.PersistentScene, tag, byTag: true);
+    }
+
+    private static SceneObject? FindPath(Scene scene, ReadOnlySpan<char> first, ReadOnlySpan<char> rest, bool hasRest)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.Roots)
-            {
-                var found = FindActive(root, o => o.Tag == tag);
-                if (found is not null) return found;
-            }
+            var root = roots[i];
+            if (!first.SequenceEqual(root.Name) || !root.ActiveInHierarchy) continue;
+            var t = hasRest ? root.Transform.Find(rest) : root.Transform;
+            if (t is not null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(Scene scene, string key, bool byTag)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], key, byTag);
+            if (found is not null) return found;
         }
         return null;
     }
@@ -345,13 +349,14 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
-    private static SceneObject? FindActive(SceneObject o, Func<SceneObject, bool> match)
+    private static SceneObject? FindActive(SceneObject o, string key, bool byTag)
     {
         if (!o._activeSelf || o.IsDestroyed) return null;
-        if (match(o)) return o;
-        foreach (var c in o.Transform.ChildList)
+        if ((byTag ? o.Tag : o.Name) == key) return o;
+        var children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindActive(c.SceneObject, match);
+            var found = FindActive(children[i].SceneObject, key, byTag);
             if (found is not null) return found;
         }
         return null;

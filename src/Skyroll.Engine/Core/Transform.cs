@@ -237,20 +237,28 @@ public sealed class Transform : EngineObject
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The descendant at a '/' path of child names; walks the path in place, without allocating.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            int cut = path.IndexOf('/');
+            var part = cut < 0 ? path : path[..cut];
             Transform? next = null;
-            foreach (var c in t._children)
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++)
             {
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                var c = children[i];
+                if (part.SequenceEqual(c.Name) && !c.IsDestroyed) { next = c; break; }
             }
             if (next is null) return null;
             t = next;
+            if (cut < 0) return t;
+            path = path[(cut + 1)..];
         }
-        return t;
     }
 
     /// <summary>Depth-first search of all descendants by name.</summary>

@@ -22,4 +22,31 @@ public sealed class FrameAllocationTests
         game.Step(600);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Components look their buttons and panels up by path every frame.
+    [Theory]
+    [InlineData("Canvas/Panel/Button", "Button")]
+    [InlineData("/Canvas/Panel", "Panel")]
+    [InlineData("Canvas", "Canvas")]
+    [InlineData("Button", "Button")]
+    [InlineData("Canvas/Panel/Missing", null)]
+    [InlineData("Missing", null)]
+    public void Finding_an_object_by_name_or_path_allocates_nothing(string nameOrPath, string? found)
+    {
+        using var game = new TestGame(frameTime: 1f / 60f);
+        var canvas = new SceneObject("Canvas");
+        var panel = new SceneObject("Panel", canvas.Transform);
+        new SceneObject("Button", panel.Transform) { Tag = "Respawn" };
+        SceneObject.DontDestroyOnLoad(new SceneObject("Kept"));
+        game.Step(2);
+
+        Assert.Equal(found, SceneObject.Find(nameOrPath)?.Name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            SceneObject.Find(nameOrPath);
+            SceneObject.FindWithTag("Respawn");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

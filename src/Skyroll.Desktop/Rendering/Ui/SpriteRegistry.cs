@@ -4,15 +4,20 @@ using Skyroll.Engine.UI;
 namespace Skyroll.Desktop.Rendering.Ui;
 
 /// <summary>
-/// Sprite names to textures. Others register textures (rendered ball icons, ...) by name; the
-/// built-in icons are made on first use; a sprite carrying its own pixels is uploaded the first
-/// time it is drawn. "circle" and "rounded" are not textures: they are drawn as shapes.
+/// Sprite names to textures. Others register textures (rendered ball icons, ...) by name, or
+/// make them when first asked through a source; the built-in icons are made on first use; a
+/// sprite carrying its own pixels is uploaded the first time it is drawn. "circle" and "rounded" are not textures: they are drawn as shapes.
 /// Use only while the window is open.
 /// </summary>
 public sealed class SpriteRegistry
 {
     private readonly Dictionary<string, (Texture2D Texture, bool Owned)> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly List<ISpriteSource> _sources = new();
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+
+    /// <summary>Asked for a name that is neither registered nor a built-in icon.</summary>
+    public void AddSource(ISpriteSource source) => _sources.Add(source);
 
     public static bool IsShape(string name) => name is "circle" or "rounded";
 
@@ -22,9 +27,13 @@ public sealed class SpriteRegistry
         if (_textures.TryGetValue(name, out var old) && old.Owned && old.Texture.Id != texture.Id) Raylib.UnloadTexture(old.Texture);
         _textures[name] = (texture, owned);
         _missing.Remove(name);
+        _pending.Remove(name);
     }
 
     public bool Contains(string name) => _textures.ContainsKey(name);
+
+    /// <summary>Whether a source is making the texture for <paramref name="name"/>: draw nothing in its place meanwhile.</summary>
+    public bool IsPending(string name) => _pending.Contains(name);
 
     /// <summary>The texture for a sprite, making built-in icons and pixel sprites on first use.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
@@ -41,6 +50,13 @@ public sealed class SpriteRegistry
         }
         if (pixels is null)
         {
+            // A source that makes it registers it before the next frame.
+            foreach (var source in _sources)
+            {
+                if (!source.Provides(sprite.Name)) continue;
+                _pending.Add(sprite.Name);
+                return false;
+            }
             _missing.Add(sprite.Name);
             Skyroll.Engine.Logging.Log.Warning($"No texture for sprite '{sprite.Name}'; drawing its colour instead.");
             return false;
@@ -72,5 +88,6 @@ public sealed class SpriteRegistry
         }
         _textures.Clear();
         _missing.Clear();
+        _pending.Clear();
     }
 }

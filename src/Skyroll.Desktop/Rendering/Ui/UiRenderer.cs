@@ -125,6 +125,8 @@ public sealed class UiRenderer : IScreenLayer
             if (sprite.Name == "circle") ellipse = true;
             else if (sprite.Name == "rounded") radius = radius > 0f ? radius : MathF.Min(rect.Width, rect.Height) * 0.25f;
             else if (Sprites.TryGet(sprite, out var t)) texture = t;
+            // Its texture is made before the next frame; a plain patch of colour would flash meanwhile.
+            else if (Sprites.IsPending(sprite.Name)) return;
         }
 
         // Indexed: a foreach over the read-only list would box its enumerator every frame.
@@ -303,10 +305,10 @@ public sealed class UiRenderer : IScreenLayer
             float gap = entry.Icon is null ? 0f : size * 0.3f;
             float left = centre.X - (width + iconSize + gap) * 0.5f;
             float y = centre.Y + p.Y;
-            if (entry.Icon is { } icon)
+            Texture2D? tex = entry.Icon is { } wanted && !SpriteRegistry.IsShape(wanted.Name) && Sprites.TryGet(wanted, out var t) ? t : null;
+            if (entry.Icon is { } icon && !(tex is null && Sprites.IsPending(icon.Name)))
             {
                 var iconRect = new UiRect(left, y - iconSize * 0.5f * p.Scale, iconSize, iconSize * p.Scale);
-                Texture2D? tex = SpriteRegistry.IsShape(icon.Name) ? null : Sprites.TryGet(icon, out var t) ? t : null;
                 var white = UiColor.White with { A = item.Alpha * p.Alpha };
                 if (icon.Name == "circle") UiGeometry.Ellipse(iconRect, _shape);
                 else UiGeometry.RoundedRect(iconRect, 0f, _shape);
