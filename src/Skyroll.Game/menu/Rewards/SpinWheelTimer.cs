@@ -26,6 +26,9 @@ public sealed class SpinWheelTimer : Component, IUpdatable
 
     private StringKey Key => StoredKeys.SpinTimer(prefsKey);
 
+    private long _shownSecond = long.MinValue;
+    private string _shown = "";
+
     protected override void Start()
     {
         dateTime = StoredTime.Read(Key, Time.Now, FreeSpinWait);
@@ -46,8 +49,15 @@ public sealed class SpinWheelTimer : Component, IUpdatable
         if (dateTime >= now)
         {
             timeSpan = dateTime - now;
-            if (timerText) timerText!.Value = StoredTime.Countdown(timeSpan, ":");
-            if (buttonText) buttonText!.Value = StoredKeys.Spinning.Get() == 1 ? buttonReadyText : timerText ? timerText!.Value : StoredTime.Countdown(timeSpan, ":");
+            // The text changes once a second: it is made then, not every frame.
+            long second = timeSpan.Ticks / TimeSpan.TicksPerSecond;
+            if (second != _shownSecond)
+            {
+                _shownSecond = second;
+                _shown = StoredTime.Countdown(timeSpan, ":");
+            }
+            if (timerText) timerText!.Value = _shown;
+            if (buttonText) buttonText!.Value = StoredKeys.Spinning.Get() == 1 ? buttonReadyText : _shown;
         }
         else
         {
