@@ -85,6 +85,23 @@ public sealed class ShowroomTests
     }
 
     [Fact]
+    public void A_ball_bought_here_before_the_menu_loaded_again_is_still_owned_after_the_shop_took_its_key_over()
+    {
+        using var f = new MenuFixture(beforeLoad: _ =>
+        {
+            StoredKeys.CarouselBall(1).Set(2);
+            StoredKeys.Coins.Set(4500);
+        });
+        Assert.False(StoredKeys.CarouselBall(1).Exists, "the shop moved the key to its own");
+        Open(f);
+        Assert.True(f.Host.StepUntil(() => Row.touched, 120));
+        Right(f, 1);
+        Assert.True(f.IsShown(Panel + "/PlayButton"));
+        Assert.False(f.IsShown(Panel + "/Buy"));
+        Assert.Equal(4500, StoredKeys.Coins.Get());
+    }
+
+    [Fact]
     public void Play_takes_the_chosen_ball_into_the_level_where_a_copy_of_it_turns_beside_the_start()
     {
         using var f = new MenuFixture(beforeLoad: _ =>

@@ -184,8 +184,20 @@ public sealed class ballSelection : Component, IUpdatable
 
     private void CheckBuyButton()
     {
-        bool owned = StoredKeys.CarouselBall(x).Get() == 2;
-        SetOwnedLook(owned);
+        SetOwnedLook(Owned(x));
+    }
+
+    /// <summary>
+    /// Whether ball <paramref name="i"/> of the row is the player's. The shop takes "Ball0" to
+    /// "Ball5" over into its own ownership keys whenever the menu loads and deletes them, so a ball
+    /// bought here counts as owned through the shop's key too; it is never sold twice.
+    /// </summary>
+    public static bool Owned(int i)
+    {
+        if (StoredKeys.CarouselBall(i).Get() == 2) return true;
+        if (i < 0 || i > 5) return false;
+        var list = NewBallSelection.instance is { } shop ? shop.ScriptableBalls : BallList.Load();
+        return i < list.Count && StoredKeys.BallOwned(list[i].PlayerprefName).Get() == 1;
     }
 
     private void SetOwnedLook(bool owned)
@@ -254,7 +266,7 @@ public sealed class ballSelection : Component, IUpdatable
     public void Play()
     {
         if (IsLoadingLevel) return;
-        if (StoredKeys.CarouselBall(x).Get() == 2)
+        if (Owned(x))
         {
             StoredKeys.CarouselSelected.Set(x);
             StoredKeys.Flush();
