@@ -166,7 +166,7 @@ public static class ExclusiveLevelGenerator
                 // even a ball that rolls off at a walk lands on it rather than against its side.
                 t.Platform(3, width, span: false);
                 t.Ramp(7, -1.2, width);
-                t.Drop(rng.Range(0.5, 0.9), rng.Range(4, 7));
+                t.Drop(rng.Range(0.5, 0.9), rng.Range(5, 8));
                 t.Platform(26, Math.Max(width, 8));
                 break;
             }
