@@ -160,8 +160,13 @@ public static class ExclusiveLevelGenerator
                     Elevator(t, rng.Range(5, 7), width);
                     break;
                 }
-                t.Platform(10, width, span: false);
-                t.Drop(rng.Range(1.5, 2.5), rng.Range(5, 8));
+                // The exclusive ball is not launched over gaps, and a player slows at an edge and
+                // lets go of the ball before it: the run-up ends in a slope that rolls a released
+                // ball over the edge by itself, and the landing starts under a short gap, so that
+                // even a ball that rolls off at a walk lands on it rather than against its side.
+                t.Platform(3, width, span: false);
+                t.Ramp(7, -1.2, width);
+                t.Drop(rng.Range(0.5, 0.9), rng.Range(5, 8));
                 t.Platform(26, Math.Max(width, 8));
                 break;
             }
@@ -198,7 +203,44 @@ public static class ExclusiveLevelGenerator
             Rotation = lift.Rotation,
         }.With(new Component("BoxCollider").Set("Size", new[] { deck * 0.96, height, 4.8 }).Set("IsTrigger", true))
          .With(new Component("TrackLift").Set("travel", rise).Set("speed", speed).Set("pause", pause)));
+        if (rise > 0) ShaftGuards(t, lift, rise, deck, width, speed, pause);
         t.Platform(10, width);
+    }
+
+    /// <summary>
+    /// Closes the shaft of a lift that rises: a wall under the upper landing's edge stops a ball
+    /// that rolls on over the far end of the deck at the bottom, and a skirt that hangs under the
+    /// deck's near edge and rides with it closes the empty shaft while the lift is up, so a ball
+    /// that creeps on while waiting leans on the skirt instead of dropping into the shaft. The
+    /// skirt rides beside the lift, not as its child, for the same reason as the elevator volume.
+    /// </summary>
+    private static void ShaftGuards(TrackBuilder t, Node lift, double rise, double deck, double width, double speed, double pause)
+    {
+        const double halfLength = 2.5, deckThickness = 0.6, skirtThickness = 0.2, wallThickness = 0.3;
+        var forward = Vec.Heading(t.Heading);
+        var centre = lift.Position!.Value;
+        double deckTop = centre.Y + deckThickness / 2;
+        var flat = new Vec(centre.X, deckTop, centre.Z);
+        var rotation = new Vec(0, t.Heading, 0);
+        t.Track.Add(new Node(lift.Name.Replace("Lift", "Shaft Wall"))
+        {
+            Prefab = "Pieces/Platform",
+            Position = flat + forward * (halfLength + wallThickness / 2) + Vec.Up * (rise / 2 - TrackBuilder.FloorThickness),
+            Rotation = rotation,
+            Scale = new Vec(width, rise, wallThickness),
+        }.With(new Component("SurfacePaint").Set("color", t.Palette.FloorB).Set("pattern", "Grid").Set("patternColor", t.Palette.FloorLines)
+            .Set("patternScale", 1).Set("tiling", new[] { Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(rise / 2)) })));
+        t.Track.Add(new Node(lift.Name.Replace("Lift", "Lift Skirt"))
+        {
+            Layer = "Ground",
+            Position = flat - forward * (halfLength - skirtThickness / 2) - Vec.Up * (deckThickness + rise / 2),
+            Rotation = rotation,
+            Scale = new Vec(deck, rise, skirtThickness),
+        }.With(new Component("MeshRenderer").Set("Kind", "Cube"))
+         .With(new Component("SurfacePaint").Set("color", "#FFBE0B").Set("pattern", "Stripes").Set("patternColor", "#33334D").Set("patternScale", 6))
+         .With(new Component("BoxCollider").Set("Size", new[] { 1.0, 1.0, 1.0 }))
+         .With(new Component("RigidBody").Set("IsKinematic", true).Set("UseGravity", false))
+         .With(new Component("TrackLift").Set("travel", rise).Set("speed", speed).Set("pause", pause)));
     }
 
     /// <summary>Long trails of coins along the middle of every free stretch: the exclusive level's riches.</summary>

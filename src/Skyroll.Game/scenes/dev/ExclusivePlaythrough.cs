@@ -18,14 +18,21 @@ public static class ExclusivePlaythrough
 {
     public static string TemplatePath(int level) => ExclusiveLevelManager.TemplatePrefix + level;
 
-    public static LevelPlaythrough.Result Play(int level, int checkpoint)
+    /// <summary>
+    /// Plays exclusive level <paramref name="level"/> with the driver of <paramref name="mode"/>;
+    /// <paramref name="seed"/> varies the game's randomness and the person's hand, as in
+    /// <see cref="LevelPlaythrough.Play"/>.
+    /// </summary>
+    public static LevelPlaythrough.Result Play(int level, int checkpoint, AutopilotMode mode = AutopilotMode.Finish, int seed = 0)
     {
         PlayerHolder.ResetForNewGame();
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5000 + level * 10 + checkpoint });
+        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5000 + level * 10 + checkpoint + seed * 1000 });
         GameRoot.Compose(runtime);
         StoredKeys.ExclusiveLevel.Set(level);
         var holder = new SceneObject("Autopilot");
         var autopilot = holder.AddComponent<BallAutopilot>();
+        autopilot.Mode = mode;
+        autopilot.personSeed = 5000 + level * 100 + seed;
         SceneObject.DontDestroyOnLoad(holder);
         runtime.Scenes.LoadScene(ExclusiveLevelScene.SceneName);
         var host = new HeadlessHost(runtime);
@@ -49,7 +56,7 @@ public static class ExclusivePlaythrough
                 ball._Player.Velocity = Vector3.Zero;
                 if (!host.StepUntil(() => ball.Respawns > 0, 30)) return Outcome(autopilot.Frames, autopilot.Falls, "the dropped ball was not put back");
             }
-            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, LevelPlaythrough.MaxFrames);
+            bool done = host.StepUntil(() => autopilot.Finished || autopilot.Lost, mode == AutopilotMode.Human ? LevelPlaythrough.PersonMaxFrames : LevelPlaythrough.MaxFrames);
             string? failure = autopilot.Finished ? null
                 : $"not finished after {autopilot.Frames} frames, {autopilot.Falls} falls{(autopilot.Lost ? ", lost" : "")}{(done ? "" : ", timed out")}, last at route segment {autopilot.Segment} near {LevelPlaythrough.Nearest(manager.ExclusiveLevel, ball ? ball.Transform.Position : null)}";
             return Outcome(autopilot.Frames, autopilot.Falls, failure);
@@ -65,6 +72,10 @@ public static class ExclusivePlaythrough
 
     /// <summary>Every play on its own thread, a few at a time, in the order given.</summary>
     public static List<LevelPlaythrough.Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint)> plays, int parallel)
-        => ParallelPlays.Run(plays, parallel, p => Play(p.Level, p.Checkpoint),
+        => PlayAll(plays.Select(p => (p.Level, p.Checkpoint, AutopilotMode.Finish, 0)).ToList(), parallel);
+
+    /// <summary>As above, each play with its own driver and seed.</summary>
+    public static List<LevelPlaythrough.Result> PlayAll(IReadOnlyList<(int Level, int Checkpoint, AutopilotMode Mode, int Seed)> plays, int parallel)
+        => ParallelPlays.Run(plays, parallel, p => Play(p.Level, p.Checkpoint, p.Mode, p.Seed),
             (p, e) => new LevelPlaythrough.Result(p.Level, p.Checkpoint, 0, 0, e.GetType().Name + ": " + e.Message, TemplatePath(p.Level)));
 }
