@@ -22,7 +22,6 @@ public sealed class BurstPoolTests
         (uint Next, int Particles, float Spread) After(Way way)
         {
             using var w = new ObstacleWorld();
-            GameContent.Install(w.Runtime, ContentFolder.Locate());
             w.Load(() => { });
             var template = w.Runtime.Resources.Load<SceneObject>(path)!;
             var pool = BurstPool.Of(w.Runtime);

@@ -13,7 +13,6 @@ public sealed class SparkPoolTests
     public void Hits_after_a_burst_has_played_out_reuse_its_object_and_play_it_again()
     {
         using var w = new ObstacleWorld();
-        GameContent.Install(w.Runtime, ContentFolder.Locate());
         w.Load(() => { });
         var pool = SparkPool.Of(w.Runtime);
         var first = pool.Show(new Vector3(1, 0, 0), Quaternion.Identity)!;
@@ -41,7 +40,6 @@ public sealed class SparkPoolTests
         uint After(bool reuse)
         {
             using var w = new ObstacleWorld();
-            GameContent.Install(w.Runtime, ContentFolder.Locate());
             w.Load(() => { });
             var template = w.Runtime.Resources.Load<SceneObject>("Spark")!;
             for (int hit = 0; hit < 4; hit++)
