@@ -33,6 +33,7 @@ public sealed record FuzzResult(FuzzCase Case, int Index, int ExitCode, bool Tim
 public sealed class Runner(string gameDll, string workRoot, TimeSpan timeout)
 {
     private static readonly Regex StackFrame = new(@"^\s+at \S+.*\)", RegexOptions.Multiline);
+    private static readonly Regex ExceptionName = new(@"\b[A-Z]\w*Exception\b:?");
     private static readonly string[] CrashWords = ["Unhandled exception", "Stack overflow", "Out of memory", "Fatal error", "core dumped"];
 
     public async Task<FuzzResult> RunAsync(FuzzCase c, int index)
@@ -94,6 +95,8 @@ public sealed class Runner(string gameDll, string workRoot, TimeSpan timeout)
         foreach (var w in CrashWords)
             if (all.Contains(w, StringComparison.OrdinalIgnoreCase)) return (Verdict.Crash, $"'{w}'");
         if (StackFrame.IsMatch(all)) return (Verdict.Crash, "stack trace");
+        // A log line that names an exception type: something broke that should have been a named problem.
+        if (ExceptionName.Match(all) is { Success: true } ex) return (Verdict.Unclear, $"an exception got out: {ex.Value}");
         var errLines = Lines(stderr);
         if (code != 0)
         {
