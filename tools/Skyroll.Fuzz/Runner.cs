@@ -33,6 +33,9 @@ public sealed record FuzzResult(FuzzCase Case, int Index, int ExitCode, bool Tim
 public sealed class Runner(string gameDll, string workRoot, TimeSpan timeout)
 {
     private static readonly Regex StackFrame = new(@"^\s+at \S+.*\)", RegexOptions.Multiline);
+    /// <summary>Longer than this, a refusal is a wall of text rather than a line to read.</summary>
+    public const int MaxClearLine = 1000;
+
     private static readonly Regex ExceptionName = new(@"\b[A-Z]\w*Exception\b:?");
     private static readonly string[] CrashWords = ["Unhandled exception", "Stack overflow", "Out of memory", "Fatal error", "core dumped"];
 
@@ -103,6 +106,7 @@ public sealed class Runner(string gameDll, string workRoot, TimeSpan timeout)
             if (c.Expect == Expect.Accept) return (Verdict.Unexpected, $"refused (exit {code}) what should run: {First(errLines)}");
             if (errLines.Length != c.RefusalLines) return (Verdict.Unclear, $"exit {code} with {errLines.Length} lines on stderr");
             if (Lines(stdout).Length != 0) return (Verdict.Unclear, $"exit {code} with output on stdout as well");
+            if (errLines[0].Length > MaxClearLine) return (Verdict.Unclear, $"a refusal of {errLines[0].Length} characters");
             return (Verdict.Clear, errLines[0]);
         }
         if (c.Expect == Expect.Reject) return (Verdict.Unexpected, "accepted what should be refused");
