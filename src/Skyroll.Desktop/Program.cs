@@ -36,7 +36,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            stderr.WriteLine($"Skyroll: {e.Message}");
+            stderr.WriteLine($"Skyroll: {ConsoleText.OneLine(e.Message)}");
             return 2;
         }
         if (options.Help)
@@ -52,7 +52,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            stderr.WriteLine($"Skyroll: cannot use the data folder: {e.Message}");
+            stderr.WriteLine($"Skyroll: cannot use the data folder: {ConsoleText.OneLine(e.Message)}");
             return 1;
         }
 
@@ -91,7 +91,7 @@ public static class Program
             }
             catch (Exception e) when (e is InputRecordingFormatException or IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"Skyroll: cannot replay: {e.Message}");
+                stderr.WriteLine($"Skyroll: cannot replay: {ConsoleText.OneLine(e.Message)}");
                 return 2;
             }
             options = options with
@@ -123,7 +123,7 @@ public static class Program
             if (!runtime.Scenes.Exists(scene))
             {
                 var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
-                stderr.WriteLine($"Skyroll: unknown scene '{scene}' (scenes: {known})");
+                stderr.WriteLine($"Skyroll: unknown scene {ConsoleText.Shown(scene)} (scenes: {known})");
                 return 2;
             }
 
@@ -165,7 +165,7 @@ public static class Program
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    stderr.WriteLine($"Skyroll: --record: cannot write '{options.RecordFile}': {e.Message}");
+                    stderr.WriteLine($"Skyroll: --record: cannot write {ConsoleText.Shown(options.RecordFile)}: {ConsoleText.OneLine(e.Message)}");
                     return 2;
                 }
                 var info = new InputRecordingInfo
@@ -200,7 +200,7 @@ public static class Program
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    stderr.WriteLine($"Skyroll: could not write the report '{options.ReportFile}': {e.Message}");
+                    stderr.WriteLine($"Skyroll: could not write the report {ConsoleText.Shown(options.ReportFile)}: {ConsoleText.OneLine(e.Message)}");
                     if (code == 0) code = 1;
                 }
             }

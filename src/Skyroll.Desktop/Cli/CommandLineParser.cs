@@ -16,7 +16,7 @@ public static class CommandLineParser
     private static readonly Flag[] Flags =
     [
         new("--data-dir", "DIR", false, "folder of the stored settings and screenshots (default: $XDG_DATA_HOME/skyroll)",
-            (o, v) => o with { DataDir = string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"--data-dir: a blank folder name ('{v}') would mean the player's own folder; give a real one") : v }),
+            (o, v) => o with { DataDir = string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"--data-dir: a blank folder name ({ConsoleText.Shown(v)}) would mean the player's own folder; give a real one") : v }),
         new("--scene", "NAME", false, "scene to open (default: Loading, which routes on; \"Main Menu\" or MainMenu, TutorialLevel, Level1)", (o, v) => o with { Scene = v }),
         new("--level", "N", false, "level number to start at (1 or more)", (o, v) => o with { Level = Int("--level", v!, 1) }),
         new("--seed", "N", false, "seed of the game's random numbers", (o, v) => o with { Seed = Int("--seed", v!, int.MinValue) }),
@@ -28,7 +28,7 @@ public static class CommandLineParser
         new("--seconds", "S", false, "run S seconds of game frames, then quit", (o, v) => o with { Seconds = Seconds(v!) }),
         new("--autopilot", "MODE", true, "let the autopilot play: finish (default), human (plays from the screen like a person) or fall", (o, v) => o with { Autopilot = AutopilotMode(v) }),
         new("--record", "FILE", false, "record the input of every frame to FILE", (o, v) => o with { RecordFile = Output("--record", v!) }),
-        new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = v }),
+        new("--replay", "FILE", false, "replay input recorded with --record", (o, v) => o with { ReplayFile = Input("--replay", v!) }),
         new("--screenshot", "FILE", false, "draw the frames (default 30), write a PNG to FILE, quit", (o, v) => o with { ScreenshotFile = Output("--screenshot", v!) }),
         new("--report", "FILE", false, "write a JSON summary of the run to FILE at exit", (o, v) => o with { ReportFile = Output("--report", v!) }),
         new("--services", "URL", false, "talk to this services host instead of starting one on loopback", ServicesHost),
@@ -60,8 +60,8 @@ public static class CommandLineParser
             if (flag is null)
             {
                 throw new CommandLineException(arg.StartsWith('-')
-                    ? $"unknown option '{name}' (see --help)"
-                    : $"unexpected argument '{arg}' (see --help)");
+                    ? $"unknown option {ConsoleText.Shown(name)} (see --help)"
+                    : $"unexpected argument {ConsoleText.Shown(arg)} (see --help)");
             }
             string? value = null;
             if (flag.Value is null)
@@ -111,7 +111,7 @@ public static class CommandLineParser
     private static int Int(string name, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CommandLineException($"{name}: '{value}' is not a whole number");
+            throw new CommandLineException($"{name}: {ConsoleText.Shown(value)} is not a whole number");
         if (n < min) throw new CommandLineException($"{name}: {n} is below the least allowed value {min}");
         return n;
     }
@@ -120,16 +120,24 @@ public static class CommandLineParser
     {
         null => "default",
         "finish" or "fall" or "human" => value.ToLowerInvariant(),
-        _ => throw new CommandLineException($"--autopilot: '{value}' is not a mode (finish, human or fall)"),
+        _ => throw new CommandLineException($"--autopilot: {ConsoleText.Shown(value)} is not a mode (finish, human or fall)"),
     };
 
     private static string Output(string name, string value)
         => Hosting.OutputFiles.Problem(value) is { } problem ? throw new CommandLineException($"{name}: {problem}") : value;
 
+    /// <summary>A file the run reads from start to end: a folder, a pipe or a device would never end or never start.</summary>
+    private static string Input(string name, string value) => Skyroll.Engine.Storage.NativeFiles.KindOf(value) switch
+    {
+        Skyroll.Engine.Storage.PathKind.Folder => throw new CommandLineException($"{name}: {ConsoleText.Shown(value)} is a folder"),
+        Skyroll.Engine.Storage.PathKind.Other => throw new CommandLineException($"{name}: {ConsoleText.Shown(value)} is a device, pipe or socket, not a regular file"),
+        _ => value,
+    };
+
     private static double Seconds(string value)
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
-            throw new CommandLineException($"--seconds: '{value}' is not a number");
+            throw new CommandLineException($"--seconds: {ConsoleText.Shown(value)} is not a number");
         if (s <= 0) throw new CommandLineException($"--seconds: {value} is not above 0");
         return s;
     }
@@ -140,7 +148,7 @@ public static class CommandLineParser
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
-            throw new CommandLineException($"--window: '{value}' is not WIDTHxHEIGHT, for example 540x960");
+            throw new CommandLineException($"--window: {ConsoleText.Shown(value)} is not WIDTHxHEIGHT, for example 540x960");
         const int min = Skyroll.Engine.Input.ReplayInput.MinScreenSide, max = Skyroll.Engine.Input.ReplayInput.MaxScreenSide;
         if (w < min || h < min || w > max || h > max)
             throw new CommandLineException($"--window: {w}x{h} is outside {min} to {max} pixels a side");
@@ -150,7 +158,7 @@ public static class CommandLineParser
     private static DesktopOptions ServicesHost(DesktopOptions o, string? value)
     {
         if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new CommandLineException($"--services: '{value}' is not an http or https address");
+            throw new CommandLineException($"--services: {ConsoleText.Shown(value)} is not an http or https address");
         return o with { ServicesAddress = uri };
     }
 
@@ -159,7 +167,7 @@ public static class CommandLineParser
     private static DesktopOptions NowSetting(DesktopOptions o, string? value)
     {
         if (!DateTime.TryParseExact(value, NowFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
-            throw new CommandLineException($"--now: '{value}' is not a local date and time like 2026-12-25T18:30");
+            throw new CommandLineException($"--now: {ConsoleText.Shown(value)} is not a local date and time like 2026-12-25T18:30");
         return o with { Now = DateTime.SpecifyKind(now, DateTimeKind.Local) };
     }
 
@@ -171,7 +179,7 @@ public static class CommandLineParser
             case "never": return o with { Ads = AdsMode.Never, AdsFillRatio = 0.0 };
         }
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double r) || !(r >= 0 && r <= 1))
-            throw new CommandLineException($"--ads: '{value}' is not always, never or a ratio from 0 to 1");
+            throw new CommandLineException($"--ads: {ConsoleText.Shown(value)} is not always, never or a ratio from 0 to 1");
         return o with { Ads = AdsMode.Ratio, AdsFillRatio = r };
     }
 }

@@ -19,14 +19,14 @@ public static class OutputFiles
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"'{path}' is not a usable path: {e.Message}";
+            return $"{Cli.ConsoleText.Shown(path)} is not a usable path: {e.Message}";
         }
-        if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar)) return $"'{path}' names a folder, not a file";
+        if (path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar)) return $"{Cli.ConsoleText.Shown(path)} names a folder, not a file";
         switch (NativeFiles.KindOf(full))
         {
-            case PathKind.Folder: return $"'{path}' is a folder";
-            case PathKind.Other: return $"'{path}' is a device, pipe or socket, not a regular file";
-            case PathKind.Unknown: return $"'{path}' cannot be examined";
+            case PathKind.Folder: return $"{Cli.ConsoleText.Shown(path)} is a folder";
+            case PathKind.Other: return $"{Cli.ConsoleText.Shown(path)} is a device, pipe or socket, not a regular file";
+            case PathKind.Unknown: return $"{Cli.ConsoleText.Shown(path)} cannot be examined";
         }
 
         // The folders on the way must be folders; the first missing one is created at write time.
@@ -36,7 +36,7 @@ public static class OutputFiles
         {
             var kind = NativeFiles.KindOf(d);
             if (kind == PathKind.Folder) break;
-            if (kind != PathKind.Missing) return $"'{path}' lies under '{d}', which is not a folder";
+            if (kind != PathKind.Missing) return $"{Cli.ConsoleText.Shown(path)} lies under {Cli.ConsoleText.Shown(d)}, which is not a folder";
             parentExists = false;
         }
         if (!parentExists || string.IsNullOrEmpty(dir)) return null;
@@ -52,7 +52,7 @@ public static class OutputFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"cannot write in '{dir}': {e.Message}";
+            return $"cannot write in {Cli.ConsoleText.Shown(dir)}: {e.Message}";
         }
     }
 

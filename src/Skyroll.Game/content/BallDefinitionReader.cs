@@ -17,7 +17,7 @@ public static class BallDefinitionReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = ContentJson.Parse(File.ReadAllText(file));
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {

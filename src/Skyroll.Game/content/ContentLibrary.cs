@@ -146,7 +146,7 @@ public sealed partial class ContentLibrary : IResourceProvider
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = ContentJson.Parse(File.ReadAllText(file));
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {

@@ -69,6 +69,25 @@ public sealed class OutputPathTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.probe", SearchOption.AllDirectories));
     }
 
+    [Theory]
+    [InlineData(Target.Folder, "is a folder")]
+    [InlineData(Target.Pipe, "not a regular file")]
+    public void A_replay_that_is_no_regular_file_is_refused_when_the_command_line_is_read(Target target, string message)
+    {
+        // A pipe would hold the run at its first read for as long as no one writes to it.
+        var path = Path.Combine(_dir, "replay");
+        if (target == Target.Folder) Directory.CreateDirectory(path);
+        else MakePipe(path);
+
+        var e = Assert.Throws<Skyroll.Desktop.Cli.CommandLineException>(() => Skyroll.Desktop.Cli.CommandLineParser.Parse(["--headless", "--replay", path]));
+        Assert.StartsWith("--replay: ", e.Message);
+        Assert.Contains(message, e.Message);
+        var (code, stdout, err) = Run("--headless", "--frames", "5", "--replay", path);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("Skyroll: --replay: ", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_report_is_never_put_in_place_of_a_folder_or_a_pipe_that_appears_after_the_check()
     {

@@ -274,6 +274,29 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("", stdout);
     }
 
+    public static TheoryData<string, string[]> OddValues => new()
+    {
+        { "'7\\n8' is not a whole number", ["--seed", "7\n8"] },
+        { "unknown option '--aaaa", ["--" + new string('a', 100_000)] },
+        { "'777", ["--seed", new string('7', 100_000)] },
+        { "unknown scene 'Moon\\nSun'", ["--headless", "--frames", "1", "--scene", "Moon\nSun"] },
+        { "unknown scene 'SSSS", ["--headless", "--frames", "1", "--scene", new string('S', 5000)] },
+        { "a blank folder name ('  \\n ')", ["--data-dir", "  \n "] },
+        { "cannot replay: ", ["--headless", "--frames", "1", "--replay", "{dir}/no\nsuch"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddValues))]
+    public void A_refused_value_is_shown_on_one_line_escaped_and_cut_to_a_readable_length(string message, string[] args)
+    {
+        var (code, stdout, err) = Run([.. args.Select(a => a.Replace("{dir}", _dir)), "--data-dir", _dir]);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line);
+        Assert.True(line.Length < 1000, $"{line.Length} characters: {line[..Math.Min(line.Length, 200)]}");
+    }
+
     [Fact]
     public void Help_goes_to_stdout_and_exits_zero()
     {

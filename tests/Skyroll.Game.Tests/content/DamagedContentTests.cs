@@ -109,6 +109,48 @@ public sealed class DamagedContentTests : IDisposable
         Assert.DoesNotContain(_log, l => l.Level >= LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("\"name\": \"Platform 1\"", "\"name\": \"Platform \\ud800\"", "the string at $.tree.children[0].children[0].name")]
+    [InlineData("\"pattern\": \"Grid\"", "\"patt\\udc00ern\": \"Grid\"", "a member name in $.tree.children[0].children[0].components[0]")]
+    [InlineData("\"name\": \"Platform 1\"", "\"name\": \"\\udbff\\u0041\"", "the string at $.tree.children[0].children[0].name")]
+    public void A_level_string_that_is_half_a_character_is_a_named_problem_and_the_first_level_is_played(string find, string replace, string where)
+    {
+        Edit("levels/Level2.json", find, replace);
+
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var host = new HeadlessHost(runtime);
+        var library = GameRoot.Compose(runtime, _root);
+        StoredKeys.Level.Set(1);
+        runtime.Scenes.LoadScene(Level1Scene.SceneName);
+        host.StepSeconds(2f);
+
+        var problem = Assert.Single(library.Problems, p => p.ToString().StartsWith("Levels/Level2", StringComparison.Ordinal));
+        Assert.Contains($"{where} holds an escape that is half of a character", problem.Message);
+        Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Message.StartsWith("Content \"Levels/Level2\" cannot be read", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log, l => l.Message.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal("Level1", GameManager.instance!.currentlvl!.Name);
+        Assert.False(PlayerContrtoller.instance!.Lost);
+    }
+
+    [Fact]
+    public void A_panel_target_that_is_half_a_character_makes_the_panel_file_a_named_problem()
+    {
+        Edit("panels/gameplay.json", "\"Target\": \"Canvas/PausePanel/Title\"", "\"Target\": \"Canvas/Pause\\ud800Panel/Title\"");
+
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        var host = new HeadlessHost(runtime);
+        GameRoot.Compose(runtime, _root);
+        runtime.Scenes.LoadScene(PanelsDemoScene.SceneName);
+        host.StepSeconds(1f);
+
+        PanelContent.Load(PanelContent.Gameplay, out var errors);
+        var error = Assert.Single(errors);
+        Assert.Equal("panels/gameplay.json", error.Where);
+        Assert.Contains("holds an escape that is half of a character", error.Message);
+        Assert.DoesNotContain(_log, l => l.Message.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(PanelsDemoScene.SceneName, runtime.Scenes.ActiveScene.Name);
+    }
+
     private static SceneObject? FindInactive(string path)
     {
         var parts = path.Split('/');

@@ -12,18 +12,12 @@ namespace Skyroll.Game.UI.Transitions;
 /// </summary>
 public static class PanelLayoutReader
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static PanelSceneLayout Read(string json, string source, List<ContentError> errors)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, Options);
+            doc = ContentJson.Parse(json);
         }
         catch (JsonException e)
         {
