@@ -19,9 +19,6 @@ public sealed class TrackBuilder
         Cursor = start;
     }
 
-    /// <summary>The level's colours, for pieces laid beside the builder's own.</summary>
-    public Palette Palette => _palette;
-
     public Vec Cursor { get; private set; }
     public double Heading { get; private set; }
     public double RouteLength { get; private set; }
