@@ -189,11 +189,10 @@ public static class ExclusiveLevelGenerator
     /// </summary>
     private static void Elevator(TrackBuilder t, double rise, double width)
     {
-        const double speed = 2.0, pause = 2.0, height = 2.2;
+        const double height = 2.2;
         t.Platform(6, width, span: false);
         double deck = Math.Min(width, 5);
-        t.Lift(rise, deck);
-        var lift = t.Track.Children[^1];
+        var lift = t.Lift(rise, deck);
         var deckTop = lift.Position!.Value + Vec.Up * 0.3;
         t.Track.Add(new Node(lift.Name.Replace("Lift", "Elevator"))
         {
@@ -202,45 +201,9 @@ public static class ExclusiveLevelGenerator
             Position = deckTop + Vec.Up * (height / 2),
             Rotation = lift.Rotation,
         }.With(new Component("BoxCollider").Set("Size", new[] { deck * 0.96, height, 4.8 }).Set("IsTrigger", true))
-         .With(new Component("TrackLift").Set("travel", rise).Set("speed", speed).Set("pause", pause)));
-        if (rise > 0) ShaftGuards(t, lift, rise, deck, width, speed, pause);
+         .With(TrackBuilder.Ride(rise)));
+        t.CloseShaft(lift, rise, width);
         t.Platform(10, width);
-    }
-
-    /// <summary>
-    /// Closes the shaft of a lift that rises: a wall under the upper landing's edge stops a ball
-    /// that rolls on over the far end of the deck at the bottom, and a skirt that hangs under the
-    /// deck's near edge and rides with it closes the empty shaft while the lift is up, so a ball
-    /// that creeps on while waiting leans on the skirt instead of dropping into the shaft. The
-    /// skirt rides beside the lift, not as its child, for the same reason as the elevator volume.
-    /// </summary>
-    private static void ShaftGuards(TrackBuilder t, Node lift, double rise, double deck, double width, double speed, double pause)
-    {
-        const double halfLength = 2.5, deckThickness = 0.6, skirtThickness = 0.2, wallThickness = 0.3;
-        var forward = Vec.Heading(t.Heading);
-        var centre = lift.Position!.Value;
-        double deckTop = centre.Y + deckThickness / 2;
-        var flat = new Vec(centre.X, deckTop, centre.Z);
-        var rotation = new Vec(0, t.Heading, 0);
-        t.Track.Add(new Node(lift.Name.Replace("Lift", "Shaft Wall"))
-        {
-            Prefab = "Pieces/Platform",
-            Position = flat + forward * (halfLength + wallThickness / 2) + Vec.Up * (rise / 2 - TrackBuilder.FloorThickness),
-            Rotation = rotation,
-            Scale = new Vec(width, rise, wallThickness),
-        }.With(new Component("SurfacePaint").Set("color", t.Palette.FloorB).Set("pattern", "Grid").Set("patternColor", t.Palette.FloorLines)
-            .Set("patternScale", 1).Set("tiling", new[] { Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(rise / 2)) })));
-        t.Track.Add(new Node(lift.Name.Replace("Lift", "Lift Skirt"))
-        {
-            Layer = "Ground",
-            Position = flat - forward * (halfLength - skirtThickness / 2) - Vec.Up * (deckThickness + rise / 2),
-            Rotation = rotation,
-            Scale = new Vec(deck, rise, skirtThickness),
-        }.With(new Component("MeshRenderer").Set("Kind", "Cube"))
-         .With(new Component("SurfacePaint").Set("color", "#FFBE0B").Set("pattern", "Stripes").Set("patternColor", "#33334D").Set("patternScale", 6))
-         .With(new Component("BoxCollider").Set("Size", new[] { 1.0, 1.0, 1.0 }))
-         .With(new Component("RigidBody").Set("IsKinematic", true).Set("UseGravity", false))
-         .With(new Component("TrackLift").Set("travel", rise).Set("speed", speed).Set("pause", pause)));
     }
 
     /// <summary>Long trails of coins along the middle of every free stretch: the exclusive level's riches.</summary>

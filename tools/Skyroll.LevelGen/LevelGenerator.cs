@@ -242,7 +242,7 @@ public static class LevelGenerator
             case SegmentKind.Straight:
                 // From level 14 every fourth straight is a conveyor belt; the choice draws no random
                 // number, so the track itself stays the one the seed gives.
-                if (level >= FirstConveyorLevel && t.Track.Children.Count % 4 == 1) t.Platform(rng.Range(14, 24), width, "Pieces/Conveyor", pattern: "Arrows");
+                if (level >= FirstConveyorLevel && t.LaidPieces % 4 == 1) t.Platform(rng.Range(14, 24), width, "Pieces/Conveyor", pattern: "Arrows");
                 else t.Platform(rng.Range(14, 24), width);
                 break;
             case SegmentKind.GentleTurn:
@@ -289,10 +289,13 @@ public static class LevelGenerator
                 t.Platform(4, 3.2, span: false);
                 break;
             case SegmentKind.Lift:
+            {
                 t.Platform(6, width, span: false);
-                t.Lift(Up(4), Math.Min(width, 5));
+                double rise = Up(4);
+                t.CloseShaft(t.Lift(rise, Math.Min(width, 5)), rise, width);
                 t.Platform(8, width);
                 break;
+            }
             case SegmentKind.CollapsingRamp:
                 t.Platform(4, width, span: false);
                 t.CollapsingRamp(8, 3);

@@ -19,9 +19,6 @@ public sealed class TrackBuilder
         Cursor = start;
     }
 
-    /// <summary>The level's colours, for pieces laid beside the builder's own.</summary>
-    public Palette Palette => _palette;
-
     public Vec Cursor { get; private set; }
     public double Heading { get; private set; }
     public double RouteLength { get; private set; }
@@ -239,11 +236,21 @@ public sealed class TrackBuilder
         Mark(coast: true);
     }
 
-    /// <summary>A lift in a gap of the floor that carries the ball <paramref name="rise"/> up to the next stretch.</summary>
-    public void Lift(double rise, double width)
+    /// <summary>How fast a lift rides (units a second) and how long it waits at each stop.</summary>
+    public const double LiftSpeed = 2.0, LiftPause = 2.0;
+
+    private const double LiftLength = 5.0, LiftThickness = 0.6;
+
+    private int _shaftPieces;
+
+    /// <summary>The pieces laid along the route: the track's children less the walls and skirts that close lift shafts.</summary>
+    public int LaidPieces => Track.Children.Count - _shaftPieces;
+
+    /// <summary>A lift in a gap of the floor that carries the ball <paramref name="rise"/> up to the next stretch; returns the lift.</summary>
+    public Node Lift(double rise, double width)
     {
-        const double length = 5.0;
-        const double thickness = 0.6;
+        const double length = LiftLength;
+        const double thickness = LiftThickness;
         var node = new Node(NextName("Lift"))
         {
             Prefab = "Pieces/Lift",
@@ -251,7 +258,7 @@ public sealed class TrackBuilder
             Rotation = new Vec(0, Heading, 0),
             Scale = new Vec(width, thickness, length),
         };
-        node.With(new Component("TrackLift").Set("travel", rise).Set("speed", 2.0).Set("pause", 2.0));
+        node.With(Ride(rise));
         Track.Add(node);
         Mark();
         Cursor += Forward * (length / 2);
@@ -260,6 +267,50 @@ public sealed class TrackBuilder
         Mark(coast: true);
         Cursor += Forward * (length / 2);
         Mark();
+        return node;
+    }
+
+    /// <summary>A lift's ride: up by <paramref name="rise"/> (down when negative) and back, for the lift and whatever rides with it.</summary>
+    public static Component Ride(double rise) => new Component("TrackLift").Set("travel", rise).Set("speed", LiftSpeed).Set("pause", LiftPause);
+
+    /// <summary>
+    /// Closes the shaft of a lift that rises: a wall under the upper landing's edge stops a ball
+    /// that rolls on over the far end of the deck at the bottom, and a skirt that hangs under the
+    /// deck's near edge and rides with it closes the empty shaft while the lift is up, so a ball
+    /// that creeps on while waiting leans on the skirt instead of dropping into the shaft. The
+    /// skirt rides beside the lift, not as its child: the lift is scaled unevenly, and a child
+    /// would be stretched with it. The wall is as wide as the landing, <paramref name="landingWidth"/>.
+    /// A lift that goes down needs neither: a ball that rolls into its shaft or off its deck at
+    /// the top lands on the deck or on the landing below.
+    /// </summary>
+    public void CloseShaft(Node lift, double rise, double landingWidth)
+    {
+        if (rise <= 0) return;
+        const double halfLength = LiftLength / 2, skirtThickness = 0.2, wallThickness = 0.3;
+        double width = landingWidth, deck = lift.Scale!.Value.X;
+        var rotation = lift.Rotation!.Value;
+        var forward = Vec.Heading(rotation.Y);
+        var centre = lift.Position!.Value;
+        var flat = new Vec(centre.X, centre.Y + LiftThickness / 2, centre.Z);
+        Track.Add(new Node(lift.Name.Replace("Lift", "Shaft Wall"))
+        {
+            Prefab = "Pieces/Platform",
+            Position = flat + forward * (halfLength + wallThickness / 2) + Vec.Up * (rise / 2 - FloorThickness),
+            Rotation = rotation,
+            Scale = new Vec(width, rise, wallThickness),
+        }.With(Paint(_palette.FloorB, "Grid", _palette.FloorLines, 1, Math.Max(1, Math.Round(width / 2)), Math.Max(1, Math.Round(rise / 2)))));
+        Track.Add(new Node(lift.Name.Replace("Lift", "Lift Skirt"))
+        {
+            Layer = "Ground",
+            Position = flat - forward * (halfLength - skirtThickness / 2) - Vec.Up * (LiftThickness + rise / 2),
+            Rotation = rotation,
+            Scale = new Vec(deck, rise, skirtThickness),
+        }.With(new Component("MeshRenderer").Set("Kind", "Cube"))
+         .With(new Component("SurfacePaint").Set("color", "#FFBE0B").Set("pattern", "Stripes").Set("patternColor", "#33334D").Set("patternScale", 6))
+         .With(new Component("BoxCollider").Set("Size", new[] { 1.0, 1.0, 1.0 }))
+         .With(new Component("RigidBody").Set("IsKinematic", true).Set("UseGravity", false))
+         .With(Ride(rise)));
+        _shaftPieces += 2;
     }
 
     /// <summary>A bridge board that falls away once the ball has touched it.</summary>

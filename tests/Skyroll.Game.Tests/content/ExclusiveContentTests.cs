@@ -11,8 +11,8 @@ namespace Skyroll.Game.Tests.Content;
 /// <summary>
 /// The exclusive templates are what the generator makes, load without a problem, and hold what
 /// the exclusive ball reacts to: coins tagged "Coin", checkpoints whose first child is the
-/// respawn point, lifts with an "Elevator" volume and, where they rise, a shaft closed at the
-/// bottom, a "FallDetector" volume under the whole route and no jump pad or spring (they do not
+/// respawn point, lifts with an "Elevator" volume (their shafts: <see cref="LiftShaftContentTests"/>),
+/// a "FallDetector" volume under the whole route and no jump pad or spring (they do not
 /// move this ball).
 /// </summary>
 public sealed class ExclusiveContentTests
@@ -86,31 +86,6 @@ public sealed class ExclusiveContentTests
         }
         Assert.Equal(survey.Tagged("lift").Count, elevators.Count);
 
-        // A rising lift's shaft is closed at the bottom: while the lift is up, something riding
-        // with it fills the near edge where the ball waits, and a wall behind the far end holds a
-        // ball that rolls on over the deck at the bottom.
-        var riders = Walk(level.Transform).Where(t => t.SceneObject.GetComponent<TrackLift>() is not null && t.SceneObject.GetComponent<BoxCollider>() is { IsTrigger: false }).ToList();
-        foreach (var lift in survey.Tagged("lift"))
-        {
-            var ride = lift.GetComponent<TrackLift>()!;
-            if (ride.travel <= 0f) continue;
-            var t = lift.Transform;
-            var forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
-            float halfLength = t.LossyScale.Z / 2f, deckTop = t.Position.Y + t.LossyScale.Y / 2f;
-            var ballAtBottom = new Vector3(t.Position.X, deckTop + 0.5f, t.Position.Z);
-            var nearEdge = ballAtBottom - forward * (halfLength - 0.1f);
-            var closer = riders.Where(r => r != t && SolidBox.Of(r.SceneObject.Name, r).Contains(nearEdge - Vector3.UnitY * ride.travel)).ToList();
-            Assert.True(closer.Count > 0, $"nothing closes {lift.Name}'s shaft at its near edge while it is up");
-            Assert.All(closer, r =>
-            {
-                var same = r.SceneObject.GetComponent<TrackLift>()!;
-                Assert.Equal((ride.travel, ride.speed, ride.pause, ride.startDelay), (same.travel, same.speed, same.pause, same.startDelay));
-            });
-            // At the bottom stop the near edge is open for the ball to roll on.
-            Assert.DoesNotContain(riders, r => r != t && SolidBox.Of(r.SceneObject.Name, r).Contains(nearEdge));
-            var farEdge = ballAtBottom + forward * (halfLength + 0.1f);
-            Assert.True(survey.Solids.Any(b => b.Contains(farEdge) && b.Piece != lift.Name), $"{lift.Name} has no wall behind its far end at the bottom");
-        }
         Assert.DoesNotContain(level.GetComponentsInChildren<Skyroll.Game.Gameplay.JumpButton>(true), _ => true);
         Assert.Empty(survey.Tagged("Damp"));
 
@@ -123,15 +98,6 @@ public sealed class ExclusiveContentTests
             Assert.True(box.Contains(below), $"route point {p} has no fall volume under it");
             Assert.True(p.Y > box.Center.Y + box.HalfExtents.Y + 20f);
         });
-    }
-
-    private static IEnumerable<Transform> Walk(Transform t)
-    {
-        yield return t;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            foreach (var c in Walk(t.GetChild(i))) yield return c;
-        }
     }
 
     [Fact]
