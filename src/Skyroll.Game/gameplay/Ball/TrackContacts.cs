@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
 using Skyroll.Game.Core;
@@ -44,7 +45,7 @@ public static class TrackContacts
                 PlayerContrtoller.Spark(collision);
                 break;
             case "lift":
-                ball.SetParent(collision.Transform, true);
+                ball.SetParent(RideAnchor(collision.Transform), true);
                 break;
             case "SphereHurdle":
                 LevelSounds.PlayOneShot(Audio.SPHERE);
@@ -53,6 +54,28 @@ public static class TrackContacts
         }
         return false;
     }
+
+    /// <summary>
+    /// Where a ball rides a lift: a child of the lift that undoes the lift's own scale. A lift is
+    /// a flattened, stretched box; a rolling ball parented straight to it would be drawn sheared
+    /// into a sliver, so it hangs from an unscaled point that moves with the lift instead.
+    /// </summary>
+    public static Transform RideAnchor(Transform lift)
+    {
+        var anchor = lift.Find(RideAnchorName);
+        if (anchor is not null) return anchor;
+        var s = lift.LossyScale;
+        var made = new SceneObject(RideAnchorName).Transform;
+        made.SetParent(lift, false);
+        made.LocalPosition = Vector3.Zero;
+        made.LocalRotation = Quaternion.Identity;
+        made.LocalScale = new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
+        return made;
+    }
+
+    public const string RideAnchorName = "Ride Anchor";
+
+    private static float Inverse(float v) => MathF.Abs(v) > 1e-6f ? 1f / v : 1f;
 
     public static void Stay(Collision collision, RigidBody? rb, NewTouchInputs? steering)
     {

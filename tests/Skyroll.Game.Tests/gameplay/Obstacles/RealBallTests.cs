@@ -27,12 +27,20 @@ public sealed class RealBallTests
             var mover = lift.GetComponent<LiftMovementControll>()!;
             (mover.StartPos, mover.EndPos, mover.Delay, mover.Duration) = (new Vector3(0f, -0.75f, 0f), new Vector3(0f, 3.25f, 0f), 0.5f, 2f);
         });
-        Assert.True(t.StepUntil(() => t.Ball.Transform.Parent == lift.Transform, 30), "the ball never became the lift's child");
+        bool Riding() => t.Ball.Transform.Parent is { } p && p.Parent == lift.Transform;
+        Assert.True(t.StepUntil(Riding, 30), "the ball never rode the lift");
         // Down leg (already there) 2.5 s, then 0.5 s and the 2 s climb.
         t.Frames(260);
         Assert.Equal(3.25f, lift.Transform.Position.Y, 2);
         Assert.InRange(t.Body.Position.Y, 3.9f, 4.1f);
-        Assert.Same(lift.Transform, t.Ball.Transform.Parent);
+        Assert.True(Riding());
+        // The lift is a flattened box; the ball on it is still drawn round, turned or not.
+        t.Ball.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, 0.9f);
+        var m = t.Ball.Transform.LocalToWorldMatrix;
+        var axes = new[] { new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33) };
+        foreach (var axis in axes) Assert.Equal(t.Ball.Transform.LossyScale.X, axis.Length(), 2);
+        Assert.Equal(0f, Vector3.Dot(axes[0], axes[1]), 2);
+        Assert.Equal(0f, Vector3.Dot(axes[1], axes[2]), 2);
     }
 
     [Fact]
