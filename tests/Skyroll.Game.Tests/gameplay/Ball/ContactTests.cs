@@ -105,7 +105,9 @@ public class ContactTests
             lift = BallTrack.Platform("Lift", new Vector3(0, -1f, 0), new Vector3(4, 1, 4), tag: "lift");
         });
         t.Frames(20);
-        Assert.Same(lift.Transform, t.Ball.Transform.Parent);
+        // It hangs from the lift's unscaled ride point, which moves with the lift.
+        Assert.Equal(TrackContacts.RideAnchorName, t.Ball.Transform.Parent!.Name);
+        Assert.Same(lift.Transform, t.Ball.Transform.Parent.Parent);
 
         t.Place(new Vector3(0, 0, 20));
         t.Frames(20);
