@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Skyroll.Services;
+using Skyroll.Services.Storage;
 using GameLog = Skyroll.Engine.Logging.Log;
 using GameLogLevel = Skyroll.Engine.Logging.LogLevel;
 
@@ -16,35 +17,50 @@ public static class InProcessBackend
 {
     public const string DatabaseFileName = "services.db";
 
-    public static SkyrollServicesHost Start(string dataDirectory) => Start(dataDirectory, []);
-
-    private static SkyrollServicesHost Start(string dataDirectory, IReadOnlyList<string> urls) =>
-        SkyrollServicesHost.Start(new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName), Urls = urls },
+    public static SkyrollServicesHost Start(string dataDirectory) =>
+        SkyrollServicesHost.Start(new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName) },
             logging => logging.AddProvider(new GameLogProvider()));
 
     /// <summary>
     /// Starts the back end on the thread pool, so that the game's start-up does not wait the
-    /// few hundred milliseconds its server and database take. The address is known at once (a
-    /// free port is picked first); the game's requests wait for <see cref="Starting.Ready"/>.
+    /// few hundred milliseconds its server takes. The address is known at once (a free port is
+    /// picked first); the game's requests wait for <see cref="Starting.Ready"/>. The database
+    /// is opened and migrated here, before the game's own first save, so that the files of the
+    /// data folder change in the same order in every run.
     /// </summary>
     public static Starting StartInBackground(string dataDirectory)
     {
         int port = FreeLoopbackPort();
         var address = new Uri($"http://127.0.0.1:{port}/");
+        var options = new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName), Urls = [address.ToString().TrimEnd('/')] };
+        ServicesDatabase database;
+        try
+        {
+            database = new ServicesDatabase(options.DatabasePath);
+        }
+        catch (Exception e)
+        {
+            return new Starting(address, Task.FromResult(Failed(e)));
+        }
         var host = Task.Run(() =>
         {
             try
             {
-                return Start(dataDirectory, [address.ToString().TrimEnd('/')]);
+                return SkyrollServicesHost.StartAsync(options, database, logging => logging.AddProvider(new GameLogProvider())).GetAwaiter().GetResult();
             }
             catch (Exception e)
             {
-                // The game stays playable: everything that needs the back end sees no connection.
-                GameLog.Error($"The services back end could not start ({e.GetType().Name}: {e.Message}); the game plays as if offline.");
-                return null;
+                return Failed(e);
             }
         });
         return new Starting(address, host);
+    }
+
+    private static SkyrollServicesHost? Failed(Exception e)
+    {
+        // The game stays playable: everything that needs the back end sees no connection.
+        GameLog.Error($"The services back end could not start ({e.GetType().Name}: {e.Message}); the game plays as if offline.");
+        return null;
     }
 
     private static int FreeLoopbackPort()
