@@ -51,11 +51,18 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
     public int RequestCount => _counter.Count;
 
     /// <summary>Builds and starts a back end; <paramref name="logging"/> chooses where its log lines go.</summary>
-    public static async Task<SkyrollServicesHost> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
+    public static Task<SkyrollServicesHost> StartAsync(ServicesOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default) =>
+        StartAsync(options, new ServicesDatabase(options.DatabasePath), logging, cancel);
+
+    /// <summary>
+    /// Starts a back end on a database already opened (and migrated) by the caller, who may
+    /// want its files settled before the server starts elsewhere.
+    /// </summary>
+    public static async Task<SkyrollServicesHost> StartAsync(ServicesOptions options, ServicesDatabase database, Action<ILoggingBuilder>? logging = null,
+        CancellationToken cancel = default)
     {
         var endpoints = options.Urls.Count == 0 ? [new IPEndPoint(IPAddress.Loopback, 0)] : Http.ListenAddresses.Parse(options.Urls);
         var config = RemoteConfigFile.Load(options.ConfigPath ?? ServicesOptions.ShippedConfigPath);
-        var database = new ServicesDatabase(options.DatabasePath);
 
         // The empty builder reads no settings files and watches nothing: every choice is made here.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });

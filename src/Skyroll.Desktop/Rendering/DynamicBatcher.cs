@@ -23,6 +23,20 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     public bool Add(MeshRenderer r, in Mesh mesh, in Matrix4x4 world)
     {
         if (mesh.VertexCount > MaxMeshVertices || mesh.Vertices == null) return false;
+        var g = GroupOf(r);
+        if (g.Count == 0) _used.Add(g);
+        g.Append(mesh, world, StaticBatcher.Look.Of(r));
+        return true;
+    }
+
+    /// <summary>Makes the batch that <paramref name="r"/> would be drawn in if it moved, before it does.</summary>
+    public void Reserve(MeshRenderer r, in Mesh mesh)
+    {
+        if (mesh.VertexCount <= MaxMeshVertices && mesh.Vertices != null) GroupOf(r);
+    }
+
+    private Group GroupOf(MeshRenderer r)
+    {
         var m = r.SharedMaterial;
         var key = new StaticBatcher.BatchKey(m.Texture, m.Emission, m.Unlit, m.Specular, 0, 0, 0);
         if (!_groups.TryGetValue(key, out var g))
@@ -30,9 +44,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             g = new Group(key);
             _groups[key] = g;
         }
-        if (g.Count == 0) _used.Add(g);
-        g.Append(mesh, world, StaticBatcher.Look.Of(r));
-        return true;
+        return g;
     }
 
     /// <summary>This frame's batches, each uploaded and ready to draw; call <see cref="Clear"/> after drawing them.</summary>

@@ -320,7 +320,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if (!r.SharedMaterial.IsTransparent) _batcher.Track(r, r.Transform.LocalToWorldMatrix);
+                if (r.SharedMaterial.IsTransparent || !_batcher.Track(r, r.Transform.LocalToWorldMatrix)) continue;
+                // A renderer new to the scene (most come with its load) gets its look's moving
+                // batch now, so that its first move does not allocate in the middle of play.
+                if (_meshes.TryGet(r, 0, out var mesh, out _, out _)) _moving.Reserve(r, mesh);
             }
         }
         for (int i = 0; i < renderers.Count; i++)

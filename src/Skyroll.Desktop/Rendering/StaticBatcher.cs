@@ -70,13 +70,22 @@ internal sealed unsafe class StaticBatcher : IDisposable
     /// </summary>
     public bool IsMerged(MeshRenderer r) => _members.TryGetValue(r, out var m) && m.Batch is { Dirty: false };
 
-    /// <summary>Notes one opaque renderer of this frame with its matrix, before anything is drawn.</summary>
-    public void Track(MeshRenderer r, in Matrix4x4 world) => TrackMember(r, world);
-
-    private bool TrackMember(MeshRenderer r, in Matrix4x4 world)
+    /// <summary>
+    /// Notes one opaque renderer of this frame with its matrix, before anything is drawn;
+    /// true the first time it sees <paramref name="r"/>.
+    /// </summary>
+    public bool Track(MeshRenderer r, in Matrix4x4 world)
     {
+        TrackMember(r, world, out bool first);
+        return first;
+    }
+
+    private bool TrackMember(MeshRenderer r, in Matrix4x4 world, out bool first)
+    {
+        first = false;
         if (!_members.TryGetValue(r, out var m))
         {
+            first = true;
             m = _free.Count > 0 ? _free.Pop() : new Member();
             m.Reset(r);
             _members[r] = m;

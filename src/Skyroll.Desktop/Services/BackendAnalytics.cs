@@ -33,6 +33,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     private readonly ISessionSource _session;
     private readonly Func<DateTimeOffset> _now;
     private readonly HttpClient _http;
+    private readonly Task? _backendReady;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
     private readonly object _propertiesGate = new();
@@ -45,8 +46,9 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     private int _disposed;
 
     public BackendAnalytics(AnalyticsJournal journal, ServiceEndpoints endpoints, INetworkReachability reachability, ISessionSource session,
-        Func<DateTimeOffset>? now = null, TimeSpan? timeout = null)
+        Func<DateTimeOffset>? now = null, TimeSpan? timeout = null, Task? backendReady = null)
     {
+        _backendReady = backendReady;
         _journal = journal;
         _endpoints = endpoints;
         _reachability = reachability;
@@ -316,6 +318,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         try
         {
+            if (_backendReady is { IsCompleted: false }) await _backendReady.WaitAsync(_stop.Token).ConfigureAwait(false);
             using var response = await _http.SendAsync(request, _stop.Token).ConfigureAwait(false);
             string reason = await response.Content.ReadAsStringAsync(_stop.Token).ConfigureAwait(false);
             return response.StatusCode switch

@@ -17,11 +17,14 @@ public sealed class BackendPush : IPushMessaging, IDisposable
     private readonly ISessionSource _session;
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _http;
+    private readonly Task? _backendReady;
     private readonly CancellationTokenSource _stop = new();
     private string? _last;
 
-    public BackendPush(ServiceEndpoints endpoints, INetworkReachability reachability, ISessionSource session, MainThreadQueue mainThread, TimeSpan? timeout = null)
+    public BackendPush(ServiceEndpoints endpoints, INetworkReachability reachability, ISessionSource session, MainThreadQueue mainThread, TimeSpan? timeout = null,
+        Task? backendReady = null)
     {
+        _backendReady = backendReady;
         _endpoints = endpoints;
         _reachability = reachability;
         _session = session;
@@ -53,6 +56,7 @@ public sealed class BackendPush : IPushMessaging, IDisposable
         string token = _session.SessionToken ?? throw new InvalidOperationException("not signed in with the services yet");
         using var request = new HttpRequestMessage(HttpMethod.Post, _endpoints.Resolve(ServiceEndpoints.PushRegisterPath));
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (_backendReady is { IsCompleted: false }) await _backendReady.WaitAsync(_stop.Token).ConfigureAwait(false);
         using var response = await _http.SendAsync(request, _stop.Token).ConfigureAwait(false);
         if ((int)response.StatusCode == 401) _session.RenewSession(token);
         if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"push registration answered HTTP {(int)response.StatusCode}");

@@ -13,10 +13,13 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _stop = new();
+    private readonly Task? _backendReady;
 
-    public DesktopHttpClient(MainThreadQueue mainThread, TimeSpan? timeout = null)
+    /// <param name="backendReady">Completes when the back end in this process is up: requests wait for it rather than fail.</param>
+    public DesktopHttpClient(MainThreadQueue mainThread, TimeSpan? timeout = null, Task? backendReady = null)
     {
         _mainThread = mainThread;
+        _backendReady = backendReady;
         Timeout = timeout ?? TimeSpan.FromSeconds(10);
         _client = new HttpClient(new SocketsHttpHandler
         {
@@ -55,6 +58,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             }
             else
             {
+                if (_backendReady is { IsCompleted: false }) await _backendReady.WaitAsync(_stop.Token).ConfigureAwait(false);
                 using var request = new HttpRequestMessage(json is null ? HttpMethod.Get : HttpMethod.Post, uri);
                 if (json is not null) request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
                 if (bearerToken is not null) request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", bearerToken);

@@ -12,16 +12,15 @@ namespace Skyroll.Desktop.Services;
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
-    /// <summary>Where requests go when the in-process back end could not start: the discard port, which refuses them.</summary>
-    private static readonly Uri Nowhere = new("http://127.0.0.1:9/");
+    private readonly InProcessBackend.Starting? _backend;
 
-    private DesktopServices(SkyrollServicesHost? host, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
+    private DesktopServices(InProcessBackend.Starting? backend, ServiceEndpoints endpoints, DesktopHttpClient http, DesktopReachability reachability,
         DesktopDevice device, SimulatedAdNetwork ads, BackendRemoteConfig remoteConfig, BackendAnalytics analytics, BackendPush push)
     {
         Push = push;
         Analytics = analytics;
         RemoteConfig = remoteConfig;
-        Host = host;
+        _backend = backend;
         Endpoints = endpoints;
         Http = http;
         Reachability = reachability;
@@ -29,8 +28,11 @@ public sealed class DesktopServices : IDisposable
         Ads = ads;
     }
 
-    /// <summary>The in-process back end, or null when another one was named (or it could not start).</summary>
-    public SkyrollServicesHost? Host { get; }
+    /// <summary>
+    /// The in-process back end, or null when another one was named (or it could not start).
+    /// It starts in the background: reading this waits until it has.
+    /// </summary>
+    public SkyrollServicesHost? Host => _backend?.Host.GetAwaiter().GetResult();
 
     public BackendRemoteConfig RemoteConfig { get; }
 
@@ -52,16 +54,18 @@ public sealed class DesktopServices : IDisposable
     {
         // The game works out of the box without any outside host: connectivity, remote settings
         // and analytics talk to a back end in this process unless told otherwise.
-        var host = options.ServicesAddress is null ? StartInProcess(options.DataDirectory) : null;
-        var endpoints = new ServiceEndpoints(options.ServicesAddress ?? host?.BaseAddress ?? Nowhere);
-        var http = new DesktopHttpClient(runtime.MainThread, options.HttpTimeout);
+        // It starts off this thread; requests made before it listens wait for it.
+        var backend = options.ServicesAddress is null ? InProcessBackend.StartInBackground(options.DataDirectory) : null;
+        var endpoints = new ServiceEndpoints(options.ServicesAddress ?? backend!.BaseAddress);
+        var ready = backend?.Ready;
+        var http = new DesktopHttpClient(runtime.MainThread, options.HttpTimeout, ready);
         var reachability = new DesktopReachability(options.Offline);
         var device = new DesktopDevice(options.DataDirectory, launcher: options.OpenAddresses ? null : new RecordingProcessLauncher());
         var ads = new SimulatedAdNetwork(runtime, options.Ads);
         var remoteConfig = new BackendRemoteConfig(http, reachability, endpoints, runtime.MainThread, options.DataDirectory);
         var analytics = new BackendAnalytics(new AnalyticsJournal(options.DataDirectory), endpoints, reachability, remoteConfig,
-            () => new DateTimeOffset(runtime.Clock.Now));
-        var push = new BackendPush(endpoints, reachability, remoteConfig, runtime.MainThread);
+            () => new DateTimeOffset(runtime.Clock.Now), backendReady: ready);
+        var push = new BackendPush(endpoints, reachability, remoteConfig, runtime.MainThread, backendReady: ready);
 
         runtime.SetService(endpoints);
         runtime.SetService<IHttpClient>(http);
@@ -72,21 +76,7 @@ public sealed class DesktopServices : IDisposable
         runtime.SetService<IRemoteConfigService>(remoteConfig);
         runtime.SetService<IAnalyticsService>(analytics);
         runtime.SetService<IPushMessaging>(push);
-        return new DesktopServices(host, endpoints, http, reachability, device, ads, remoteConfig, analytics, push);
-    }
-
-    private static SkyrollServicesHost? StartInProcess(string dataDirectory)
-    {
-        try
-        {
-            return InProcessBackend.Start(dataDirectory);
-        }
-        catch (Exception e)
-        {
-            // The game stays playable: everything that needs the back end sees no connection.
-            Log.Error($"The services back end could not start ({e.GetType().Name}: {e.Message}); the game plays as if offline.");
-            return null;
-        }
+        return new DesktopServices(backend, endpoints, http, reachability, device, ads, remoteConfig, analytics, push);
     }
 
     public void Dispose()

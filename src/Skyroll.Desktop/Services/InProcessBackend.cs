@@ -1,5 +1,8 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Skyroll.Services;
+using Skyroll.Services.Storage;
 using GameLog = Skyroll.Engine.Logging.Log;
 using GameLogLevel = Skyroll.Engine.Logging.LogLevel;
 
@@ -17,6 +20,66 @@ public static class InProcessBackend
     public static SkyrollServicesHost Start(string dataDirectory) =>
         SkyrollServicesHost.Start(new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName) },
             logging => logging.AddProvider(new GameLogProvider()));
+
+    /// <summary>
+    /// Starts the back end on the thread pool, so that the game's start-up does not wait the
+    /// few hundred milliseconds its server takes. The address is known at once (a free port is
+    /// picked first); the game's requests wait for <see cref="Starting.Ready"/>. The database
+    /// is opened and migrated here, before the game's own first save, so that the files of the
+    /// data folder change in the same order in every run.
+    /// </summary>
+    public static Starting StartInBackground(string dataDirectory)
+    {
+        int port = FreeLoopbackPort();
+        var address = new Uri($"http://127.0.0.1:{port}/");
+        var options = new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName), Urls = [address.ToString().TrimEnd('/')] };
+        ServicesDatabase database;
+        try
+        {
+            database = new ServicesDatabase(options.DatabasePath);
+        }
+        catch (Exception e)
+        {
+            return new Starting(address, Task.FromResult(Failed(e)));
+        }
+        var host = Task.Run(() =>
+        {
+            try
+            {
+                return SkyrollServicesHost.StartAsync(options, database, logging => logging.AddProvider(new GameLogProvider())).GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                return Failed(e);
+            }
+        });
+        return new Starting(address, host);
+    }
+
+    private static SkyrollServicesHost? Failed(Exception e)
+    {
+        // The game stays playable: everything that needs the back end sees no connection.
+        GameLog.Error($"The services back end could not start ({e.GetType().Name}: {e.Message}); the game plays as if offline.");
+        return null;
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+
+    /// <summary>A back end on its way up: its address now, the host when it has started (null when it could not).</summary>
+    public sealed class Starting(Uri address, Task<SkyrollServicesHost?> host)
+    {
+        public Uri BaseAddress { get; } = address;
+
+        public Task<SkyrollServicesHost?> Host { get; } = host;
+
+        /// <summary>Completes when the back end answers or has failed to start; it never faults.</summary>
+        public Task Ready => Host;
+    }
 
     /// <summary>The back end's log lines, in the game's log with the game's levels.</summary>
     private sealed class GameLogProvider : ILoggerProvider

@@ -8,7 +8,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public static ApproximateTextMeasurer Instance { get; } = new();
 
-    public float MeasureWidth(string text, float fontSize, bool bold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float em = 0f;
         foreach (char c in text) em += Advance(c);

@@ -7,7 +7,7 @@ namespace Skyroll.Engine.UI;
 /// </summary>
 public interface ITextMeasurer
 {
-    float MeasureWidth(string text, float fontSize, bool bold);
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold);
 
     /// <summary>Distance between the baselines of two lines of this size.</summary>
     float LineHeight(float fontSize);

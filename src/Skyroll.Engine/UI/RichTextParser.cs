@@ -15,6 +15,18 @@ public static class RichTextParser
     {
         spans.Clear();
         links.Clear();
+        if (text.IndexOf('<') < 0)
+        {
+            // No tags: the text is one span of itself (most labels, and every changing number).
+            if (text.Length > 0) spans.Add(new RichSpan(text, false, null, null, -1));
+            return;
+        }
+        ParseTags(text, baseSize, spans, links);
+    }
+
+    // Apart from the plain case, so that the plain case does not make this method's closure.
+    private static void ParseTags(string text, float baseSize, List<RichSpan> spans, List<TextLinkInfo> links)
+    {
         var sb = new StringBuilder();
         var linkText = new StringBuilder();
         int bold = 0;

@@ -10,7 +10,8 @@ namespace Skyroll.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private TextLayout? _layout;
+    private readonly TextLayout _layout = new();
+    private bool _laidOut;
     private string _layoutText = "";
     private TextLayoutSettings _layoutSettings;
     private ITextMeasurer? _layoutMeasurer;
@@ -42,9 +43,10 @@ public sealed class Text : Graphic
     {
         var measurer = Runtime.Ui.TextMeasurer;
         var settings = new TextLayoutSettings(RectTransform.Rect, FontSize, Bold, Alignment, Wrap, Overflow, RichText, LineSpacing, MinFontSize);
-        if (_layout is null || !ReferenceEquals(measurer, _layoutMeasurer) || !string.Equals(_layoutText, Value, StringComparison.Ordinal) || settings != _layoutSettings)
+        if (!_laidOut || !ReferenceEquals(measurer, _layoutMeasurer) || !string.Equals(_layoutText, Value, StringComparison.Ordinal) || settings != _layoutSettings)
         {
-            _layout = TextLayoutEngine.Layout(Value ?? "", settings, measurer);
+            TextLayoutEngine.Layout(Value ?? "", settings, measurer, _layout);
+            _laidOut = true;
             _layoutText = Value ?? "";
             _layoutSettings = settings;
             _layoutMeasurer = measurer;

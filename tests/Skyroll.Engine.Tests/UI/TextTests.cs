@@ -93,15 +93,61 @@ public class TextTests
     public void Layout_follows_changes_of_text_and_rect()
     {
         using var s = new UiScene();
+        var measurer = new CountingMeasurer();
+        s.Runtime.Ui.TextMeasurer = measurer;
         var label = UiBuilder.CreateText("Coins", s.Root, "10", 60f, UiColor.White);
         label.RectTransform.SizeDelta = new Vector2(400, 100);
-        var first = label.GetLayout();
-        Assert.Same(first, label.GetLayout()); // cached while nothing changed
+        float firstX = label.GetLayout().Runs.Single().X;
+        int measured = measurer.Calls;
+        label.GetLayout();
+        Assert.Equal(measured, measurer.Calls); // cached while nothing changed
         label.Value = "12345";
-        var second = label.GetLayout();
-        Assert.NotSame(first, second);
-        Assert.Equal("12345", second.Runs.Single().Text);
+        Assert.Equal("12345", label.GetLayout().Runs.Single().Text);
+        Assert.True(measurer.Calls > measured);
+        float narrowX = label.GetLayout().Runs.Single().X;
+        Assert.True(narrowX < firstX); // centred: the longer text starts further left
+        label.Alignment = TextAlignment.MiddleLeft;
+        float leftX = label.GetLayout().Runs.Single().X;
         label.RectTransform.SizeDelta = new Vector2(800, 100);
-        Assert.NotSame(second, label.GetLayout());
+        Assert.Equal(leftX - 200f, label.GetLayout().Runs.Single().X, 3); // the left edge moved out
+    }
+
+    // Labels whose text changes every second (coins, countdowns) are laid out again into the
+    // buffers they keep; only a run that is not the label's whole text needs a string.
+    [Theory]
+    [InlineData(false, TextOverflow.Overflow)]
+    [InlineData(true, TextOverflow.Overflow)]
+    [InlineData(true, TextOverflow.Shrink)]
+    [InlineData(true, TextOverflow.Ellipsis)]
+    public void Laying_out_a_changed_text_again_allocates_nothing(bool wrap, TextOverflow overflow)
+    {
+        using var s = new UiScene();
+        var label = UiBuilder.CreateText("Timer", s.Root, "", 60f, UiColor.White);
+        label.RectTransform.SizeDelta = new Vector2(300, 80);
+        label.Wrap = wrap;
+        label.Overflow = overflow;
+        var values = Enumerable.Range(0, 60).Select(i => (i % 3) switch { 0 => $"00:{i:00}:59", 1 => $"{i * 1234}", _ => $"x {i} left" }).ToArray();
+        foreach (var v in values) { label.Value = v; label.GetLayout(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var v in values)
+        {
+            label.Value = v;
+            Assert.Same(v, label.GetLayout().Runs[0].Text);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int Calls { get; private set; }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            Calls++;
+            return ApproximateTextMeasurer.Instance.MeasureWidth(text, fontSize, bold);
+        }
+
+        public float LineHeight(float fontSize) => ApproximateTextMeasurer.Instance.LineHeight(fontSize);
     }
 }

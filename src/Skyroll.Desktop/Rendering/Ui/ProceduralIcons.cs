@@ -205,7 +205,7 @@ public static class ProceduralIcons
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Paints the layers in order, each where its distance is negative.</summary>
-    private static Vector4 Layers(Vector2 p, params (float Distance, Vector4 Color)[] layers)
+    private static Vector4 Layers(Vector2 p, params ReadOnlySpan<(float Distance, Vector4 Color)> layers)
     {
         var result = Vector4.Zero;
         foreach (var (d, c) in layers)

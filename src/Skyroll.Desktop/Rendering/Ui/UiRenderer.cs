@@ -23,6 +23,7 @@ public sealed class UiRenderer : IScreenLayer
     private readonly List<List<Vector2>> _pieces = new();
     private readonly List<Vector2> _pixels = new();
     private readonly List<PickerItemPlacement> _placements = new();
+    private readonly Utf8Text _utf8 = new();
     private (int X, int Y, int W, int H)? _scissor;
     private bool _loaded;
 
@@ -265,7 +266,7 @@ public sealed class UiRenderer : IScreenLayer
         DrawString(run.Text, topLeft + d, run.FontSize, run.Bold, c, item.Visual, map);
     }
 
-    private void DrawString(string s, Vector2 localTopLeft, float fontSize, bool bold, UiColor color, Matrix3x2 toCanvas, in CanvasMapper map)
+    private unsafe void DrawString(string s, Vector2 localTopLeft, float fontSize, bool bold, UiColor color, Matrix3x2 toCanvas, in CanvasMapper map)
     {
         if (s.Length == 0 || color.A <= 0.002f) return;
         if (!map.Map(Vector2.Transform(localTopLeft, toCanvas), out var origin)) return;
@@ -278,7 +279,10 @@ public sealed class UiRenderer : IScreenLayer
         if (MathF.Abs(angle) < 0.01f) angle = 0f;
         var font = Fonts.Pick(bold, sizePx);
         var (r, g, b, a) = color.ToBytes();
-        Raylib.DrawTextPro(font, s, origin, Vector2.Zero, angle, sizePx, sizePx * Fonts.SpacingFactor, new Color(r, g, b, a));
+        fixed (byte* utf8 = _utf8.Encode(s))
+        {
+            Raylib.DrawTextPro(font, (sbyte*)utf8, origin, Vector2.Zero, angle, sizePx, sizePx * Fonts.SpacingFactor, new Color(r, g, b, a));
+        }
     }
 
     // Picker wheel.

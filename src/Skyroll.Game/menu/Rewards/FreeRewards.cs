@@ -53,7 +53,19 @@ public sealed class FreeRewards : Component, IUpdatable
 
     private static StringKey HourlyKey => new(HOURLY_REWARD_KEY);
 
-    private static StringKey SlotKey(int i) => new(FREE_REWARD_KEY + i.ToString(CultureInfo.InvariantCulture));
+    // The slots' keys are checked every frame: their names are made once.
+    private StringKey[] _slotKeys = [];
+
+    private StringKey SlotKey(int i)
+    {
+        if (i >= _slotKeys.Length)
+        {
+            int had = _slotKeys.Length;
+            Array.Resize(ref _slotKeys, Math.Max(i + 1, rewards.Length));
+            for (int k = had; k < _slotKeys.Length; k++) _slotKeys[k] = new(FREE_REWARD_KEY + k.ToString(CultureInfo.InvariantCulture));
+        }
+        return _slotKeys[i];
+    }
 
     protected override void Awake()
     {
