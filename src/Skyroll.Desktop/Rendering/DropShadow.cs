@@ -125,10 +125,7 @@ internal sealed unsafe class DropShadow : IDisposable
         Rlgl.SetTexture(_disc.Id);
         Rlgl.Begin(DrawQuads);
         Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(p.Alpha, 0f, 1f) * 255f));
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        SceneRenderer.TexturedQuad(a, b, c, d);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

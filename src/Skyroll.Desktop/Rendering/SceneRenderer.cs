@@ -470,10 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var c = p.Position + (right + up) * h;
                 var d = p.Position + (-right + up) * h;
                 Rlgl.Color4ub(cr, cg, cb, ca);
-                Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-                Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-                Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-                Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+                TexturedQuad(a, b, c, d);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -513,5 +510,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
         _loaded = false;
+    }
+
+    /// <summary>One quad of the current rlgl batch, corners counter-clockwise from the lower left, the whole texture over it.</summary>
+    internal static void TexturedQuad(in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d)
+    {
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 }

@@ -21,13 +21,7 @@ public class UiRendererWindowTests
     public void Controls_screen_draws_a_bright_readable_picture()
     {
         using var display = Window.VirtualDisplay.Open();
-        if (display.Name is null)
-        {
-            string message = $"Window test not run: {display.Reason}.";
-            if (Environment.GetEnvironmentVariable("SKYROLL_REQUIRE_WINDOW") == "1") Assert.Fail(message);
-            _output.WriteLine(message);
-            return;
-        }
+        if (!display.Ready(_output)) return;
         display.UseInThisProcess();
 
         const int width = 540, height = 960;

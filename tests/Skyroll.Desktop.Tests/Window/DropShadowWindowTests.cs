@@ -60,12 +60,7 @@ public sealed class DropShadowWindowTests(ITestOutputHelper output)
     public void The_shadow_switch_puts_a_dark_patch_under_the_ball_of_the_shipped_level_and_takes_it_away()
     {
         using var display = VirtualDisplay.Open();
-        if (display.Name is null)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("SKYROLL_REQUIRE_WINDOW") != "1", $"A window is required but cannot open: {display.Reason}.");
-            output.WriteLine($"Window test not run: {display.Reason}.");
-            return;
-        }
+        if (!display.Ready(output)) return;
         display.UseInThisProcess();
 
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });

@@ -25,12 +25,7 @@ public sealed class SceneMergingWindowTests(ITestOutputHelper output)
     public void Merged_level_looks_the_same_with_fewer_draws_and_follows_a_piece_that_moves()
     {
         using var display = VirtualDisplay.Open();
-        if (display.Name is null)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("SKYROLL_REQUIRE_WINDOW") != "1", $"A window is required but cannot open: {display.Reason}.");
-            output.WriteLine($"Window test not run: {display.Reason}.");
-            return;
-        }
+        if (!display.Ready(output)) return;
         display.UseInThisProcess();
 
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });

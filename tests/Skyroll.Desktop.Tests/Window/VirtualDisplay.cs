@@ -26,6 +26,19 @@ public sealed partial class VirtualDisplay : IDisposable
 
     public string Reason { get; }
 
+    /// <summary>
+    /// Whether a window test can run. Without a display it says why on the test's output and
+    /// returns false, unless SKYROLL_REQUIRE_WINDOW=1 asks for a window: then it fails the test.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Name))]
+    public bool Ready(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        if (Name is not null) return true;
+        Assert.True(Environment.GetEnvironmentVariable("SKYROLL_REQUIRE_WINDOW") != "1", $"A window is required but cannot open: {Reason}.");
+        output.WriteLine($"Window test not run: {Reason}.");
+        return false;
+    }
+
     public static VirtualDisplay Open()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");

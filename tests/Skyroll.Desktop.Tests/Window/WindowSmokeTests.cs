@@ -24,12 +24,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     public void The_demo_scene_draws_sky_track_and_ball()
     {
         using var display = VirtualDisplay.Open();
-        if (display.Name is null)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("SKYROLL_REQUIRE_WINDOW") != "1", $"A window is required but cannot open: {display.Reason}.");
-            output.WriteLine($"Window test not run: {display.Reason}.");
-            return;
-        }
+        if (!display.Ready(output)) return;
         var shot = Path.Combine(_dir, "demo.png");
         var (code, log) = RunExecutable(display.Name, "--scene", DemoScene.SceneName, "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(code == 0, $"exit code {code}\n{log}");
