@@ -107,8 +107,10 @@ public sealed class ObjectTreeReader
 
         if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
         {
-            var configured = new HashSet<Component>();
-            foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, where, configured);
+            // One set for the whole read: an object's components are all built before its children.
+            _configured.Clear();
+            foreach (var c in comps.EnumerateArray()) BuildComponent(obj, c, where, _configured);
+            _configured.Clear();
         }
         if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
         {
@@ -222,6 +224,9 @@ public sealed class ObjectTreeReader
         if (problem is not null) { _errors.Add(new ContentError(where, problem)); return null; }
         return (Vector3)v!;
     }
+
+    // The components already configured from the object being read (see BuildComponent).
+    private readonly HashSet<Component> _configured = new();
 
     private void BuildComponent(SceneObject obj, JsonElement c, string where, HashSet<Component> configured)
     {
