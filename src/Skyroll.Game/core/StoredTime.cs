@@ -31,13 +31,8 @@ public static class StoredTime
             return now;
         }
         if (time - now > longestWait)
-        {
-            var cut = now + longestWait;
-            Log.Info($"The stored time \"{key.Name}\" ({text}) lies beyond a full wait from now: the clock went back. It waits until {Write(cut)} instead.");
-            Set(key, cut);
-            return cut;
-        }
-        return time;
+            Log.Info($"The stored time \"{key.Name}\" ({text}) lies beyond a full wait from now: the clock went back. It waits until {Write(now + longestWait)} instead.");
+        return Cap(key, time, now, longestWait);
     }
 
     /// <summary>

@@ -40,12 +40,8 @@ public sealed class SpinWheelTimer : Component, IUpdatable
     public void Update()
     {
         var now = Time.Now;
-        if (dateTime - now > FreeSpinWait)
-        {
-            // The clock went back while the menu was open: the same rule as at start.
-            dateTime = now + FreeSpinWait;
-            StoredTime.Set(Key, dateTime);
-        }
+        // The clock went back while the menu was open: the same rule as at start.
+        dateTime = StoredTime.Cap(Key, dateTime, now, FreeSpinWait);
         if (dateTime >= now)
         {
             timeSpan = dateTime - now;
