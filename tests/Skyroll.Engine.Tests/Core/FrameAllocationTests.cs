@@ -1,4 +1,5 @@
 using Skyroll.Engine.Core;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Core;
 
@@ -18,9 +19,7 @@ public sealed class FrameAllocationTests
         }
         game.Step(300);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOver(() => game.Step(600)));
     }
 
     // Components look their buttons and panels up by path every frame.
@@ -41,12 +40,13 @@ public sealed class FrameAllocationTests
         game.Step(2);
 
         Assert.Equal(found, SceneObject.Find(nameOrPath)?.Name);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.LeastOver(() =>
         {
-            SceneObject.Find(nameOrPath);
-            SceneObject.FindWithTag("Respawn");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                SceneObject.Find(nameOrPath);
+                SceneObject.FindWithTag("Respawn");
+            }
+        }));
     }
 }

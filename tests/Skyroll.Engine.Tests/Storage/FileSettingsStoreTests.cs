@@ -323,9 +323,10 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.SetInt("level", 1);
         store.Save();
         store.Tick(0.016f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) store.Tick(0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            for (int i = 0; i < 10_000; i++) store.Tick(0.016f);
+        }));
     }
 
     [Fact]

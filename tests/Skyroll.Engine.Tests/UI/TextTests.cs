@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.UI;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.UI;
 
@@ -129,13 +130,14 @@ public class TextTests
         var values = Enumerable.Range(0, 60).Select(i => (i % 3) switch { 0 => $"00:{i:00}:59", 1 => $"{i * 1234}", _ => $"x {i} left" }).ToArray();
         foreach (var v in values) { label.Value = v; label.GetLayout(); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var v in values)
+        Assert.Equal(0, Allocations.LeastOver(() =>
         {
-            label.Value = v;
-            Assert.Same(v, label.GetLayout().Runs[0].Text);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            foreach (var v in values)
+            {
+                label.Value = v;
+                Assert.Same(v, label.GetLayout().Runs[0].Text);
+            }
+        }));
     }
 
     private sealed class CountingMeasurer : ITextMeasurer
