@@ -106,6 +106,27 @@ public sealed class OnBoardLevelTests : IDisposable
             AnalyticsEvents.Recorder.Names().Where(n => n.StartsWith("level_0_") || n.StartsWith("firstscene_")).ToArray());
     }
 
+    // The bubble is a pill with round ends: every hint it shows stays inside it, clear of the ends.
+    [Fact]
+    public void Every_hint_fits_inside_its_bubble()
+    {
+        var hints = SceneObject.FindFirst<TutorialHints>()!;
+        var label = hints.label!;
+        var pill = label.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Rect;
+        var ends = label.Transform.Parent!.SceneObject.GetComponent<Image>()!.CornerRadius;
+        Assert.NotEmpty(hints.hints);
+        foreach (var hint in hints.hints)
+        {
+            label.Value = hint;
+            var layout = label.GetLayout();
+            var run = layout.Runs.Single();
+            float left = run.X - pill.X; // the label fills the bubble: both measure from its centre
+            Assert.True(left >= ends * 0.5f && left + run.Width <= pill.Width - ends * 0.5f,
+                $"\"{hint}\" spans {left:0} to {left + run.Width:0} of a {pill.Width:0} wide bubble");
+            Assert.True(layout.FontSize >= 0.75f * label.FontSize, $"\"{hint}\" shrank to {layout.FontSize:0}");
+        }
+    }
+
     [Fact]
     public void The_magnet_shows_at_its_volume_is_free_and_pressing_it_twice_makes_one()
     {
