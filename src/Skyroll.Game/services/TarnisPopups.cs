@@ -76,9 +76,10 @@ public static class TarnisPopups
         vars.txt1 = heading;
 
         var body = UiBuilder.CreateText("Message", card.Transform, message, 44f, UiBuilder.TextDark, bold: false);
-        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(720f, 180f));
+        body.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -385f), new Vector2(720f, 220f));
         body.Alignment = TextAlignment.MiddleCenter;
         body.Wrap = true;
+        body.Overflow = TextOverflow.Shrink;
         vars.txt2 = body;
 
         var button = UiBuilder.CreateButton("ActionButton", card.Transform, action, actionColor, new Vector2(520f, 140f));
