@@ -66,6 +66,8 @@ public sealed class GameTestHost : IDisposable
     public void Load(string scene, int frames = 1)
     {
         Runtime.MakeCurrent();
+        // A misspelt name would leave the test on whatever scene was live and pass on nothing.
+        if (!Runtime.Scenes.Exists(scene)) throw new ArgumentException($"No scene is registered as \"{scene}\".", nameof(scene));
         Runtime.Scenes.LoadScene(scene);
         Host.StepFrames(frames);
     }

@@ -218,10 +218,6 @@ public sealed class MainMenuScript : Component, IUpdatable
         }
     }
 
-    /// <summary>A free-coins button waits for the video it asked for.</summary>
-    public bool IsWaitingForVideo =>
-        (RewardedBTN && !RewardedBTN!.Interactable) || (RewardedStoreBTN && !RewardedStoreBTN!.Interactable);
-
     internal static void SetWaiting(Button? button, Image? loading, bool waiting)
     {
         if (button) button!.Interactable = !waiting;

@@ -1,13 +1,15 @@
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Logging;
+using Skyroll.Engine.Platform;
 using Skyroll.Game.Services;
 using Skyroll.Game.UI.Transitions;
 
 namespace Skyroll.Game.Menu;
 
 /// <summary>
-/// Tells the player of the menu why the video they asked for did not start: without a
-/// connection the no-connection notice opens, with one the no-video notice. An interstitial the
-/// player never asked for (closing a popup) fails in silence. The facade outlives the scene, so
+/// Tells the player of the menu why a video they asked for (from any of the menu's panels) did
+/// not start: without a connection the no-connection notice opens, with one the no-video notice.
+/// An interstitial the player never asked for (closing a popup) fails in silence. The facade outlives the scene, so
 /// the listener leaves with the scene.
 /// </summary>
 public sealed class MenuNoVideoNotice : Component
@@ -31,13 +33,14 @@ public sealed class MenuNoVideoNotice : Component
     private void Open()
     {
         if (!transitionManager || _ads == null) return;
-        // Only a video the player asked for is explained: its button waits for it.
-        var menu = MainMenuScript.instance;
-        if (menu == null || !menu.IsWaitingForVideo) return;
+        // Only a video the player asked for is explained (free coins, rewards, spins, balls, keys).
+        var miss = _ads.LastMiss;
+        if (miss.Format != AdFormat.Rewarded) return;
         var m = transitionManager!;
         // One notice at a time: a second miss while one is up changes nothing.
         if (m.NoInternetPanel.Panel is { ActiveInHierarchy: true } || m.NoAdAvailablePanel.Panel is { ActiveInHierarchy: true }) return;
-        if (_ads.CanShowAd) m.NoAdAvailableForwardTransition();
-        else m.NoInternetForwardTransition();
+        Log.Info(miss.Offline ? "No video: no connection." : "No video: none to show right now.");
+        if (miss.Offline) m.NoInternetForwardTransition();
+        else m.NoAdAvailableForwardTransition();
     }
 }

@@ -125,6 +125,29 @@ public sealed class FreeRewardsTests
         for (int i = 0; i < 3; i++) Assert.False(StoredKeys.FreeReward(i).Exists);
     }
 
+    // Every video button of the panel answers when no video can start: with the connection down
+    // the no-connection notice opens over the panel, with no video to show the no-video notice.
+    [Theory]
+    [InlineData(false, "Canvas/NoInternetPanel/Window")]
+    [InlineData(true, "Canvas/NoAdAvailablePanel")]
+    public void A_video_that_cannot_start_says_why_and_pays_nothing(bool online, string notice)
+    {
+        foreach (var button in new[] { SlotButton(0), Window + "/ClaimButton" })
+        {
+            using var f = new MenuFixture(online: online);
+            f.Ads.IsRewardedReady = false;
+            Open(f);
+            f.Click(button);
+            Assert.True(f.IsShown(notice), button + " said nothing");
+            Assert.True(f.IsShown(Window), "the panel stays under the notice");
+            // Panels are drawn in the canvas's order: the notice comes after the panel it covers.
+            int Drawn(string path) => f.Object(path.Split('/')[0] + "/" + path.Split('/')[1]).Transform.GetSiblingIndex();
+            Assert.True(Drawn(notice) > Drawn(Window), "the notice is drawn under the panel");
+            Assert.Equal(0, StoredKeys.Coins.Get());
+            Assert.False(StoredKeys.FreeReward(0).Exists);
+        }
+    }
+
     [Fact]
     public void With_the_panel_closed_the_countdowns_freeze_but_a_reward_coming_due_still_lights_the_badge()
     {
