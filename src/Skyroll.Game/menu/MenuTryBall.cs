@@ -102,9 +102,23 @@ public sealed class MenuTryBall : Component
         StartRoutine(IconCycle());
     }
 
-    /// <summary>The balls of the list the player does not have, in list order; the free ball is everyone's.</summary>
-    public List<ScriptableBalls> LockedBalls() =>
-        Balls.Where(b => b is not null && b.ballType != BallType.Free && !StoredKeys.BallOwned(b.PlayerprefName).Exists).ToList();
+    private readonly List<ScriptableBalls> _locked = new();
+
+    /// <summary>
+    /// The balls of the list the player does not have, in list order; the free ball is everyone's.
+    /// One list, filled anew by each call, so that the icon's cycle allocates nothing.
+    /// </summary>
+    public List<ScriptableBalls> LockedBalls()
+    {
+        _locked.Clear();
+        var balls = Balls;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var b = balls[i];
+            if (b is not null && b.ballType != BallType.Free && !StoredKeys.BallOwned(b.PlayerprefName).Exists) _locked.Add(b);
+        }
+        return _locked;
+    }
 
     private IEnumerator IconCycle()
     {
