@@ -103,18 +103,26 @@ public sealed class BurstPool
     public void Prepare(SceneObject template)
     {
         if (!IsReusable(template)) return;
+        // While a level is being built the old one still stands: its bursts go with it, so only
+        // copies in the scene being made (or one that stays) count as made ahead.
+        var scenes = GameRuntime.Current.Scenes;
+        var scene = scenes.ConstructionScene;
         if (_bursts.TryGetValue(template, out var list))
         {
             // Bursts of an unloaded level are let go here, with their particles.
             list.RemoveAll(static s => s.IsDestroyed);
-            foreach (var s in list) if (!s.ActiveSelf || s.Transform.Parent == _parked?.Transform) return;
+            foreach (var s in list)
+            {
+                if (s.Scene != scene && s.Scene != scenes.PersistentScene) continue;
+                if (!s.ActiveSelf || s.Transform.Parent == _parked?.Transform) return;
+            }
         }
         else
         {
             list = new List<SceneObject>();
             _bursts[template] = list;
         }
-        if (_parked is null || _parked.IsDestroyed)
+        if (_parked is null || _parked.IsDestroyed || _parked.Scene != scene)
         {
             _parked = new SceneObject("Resting bursts");
             _parked.SetActive(false);
