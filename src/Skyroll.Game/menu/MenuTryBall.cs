@@ -123,6 +123,8 @@ public sealed class MenuTryBall : Component
     private IEnumerator IconCycle()
     {
         Cycling = true;
+        // Every icon the cycle will show is made as it begins, none on its way round.
+        foreach (var ball in LockedBalls()) IconOf(ball);
         while (true)
         {
             if (!ShowIcon()) break;
@@ -152,8 +154,17 @@ public sealed class MenuTryBall : Component
         if (locked.Count == 0) return false;
         if (Index >= locked.Count || Index < 0) Index = 0;
         Shown = locked[Index];
-        if (BallIcon) BallIcon!.Sprite = Shown.Icon;
+        if (BallIcon) BallIcon!.Sprite = IconOf(Shown);
         return true;
+    }
+
+    private readonly Dictionary<string, Sprite> _icons = new();
+
+    /// <summary>The ball's icon, made once per ball: the cycle shows the same few icons again and again.</summary>
+    private Sprite IconOf(ScriptableBalls ball)
+    {
+        if (!_icons.TryGetValue(ball.Icon, out var icon)) _icons[ball.Icon] = icon = ball.Icon;
+        return icon;
     }
 
     private WaitForSeconds Stay()
