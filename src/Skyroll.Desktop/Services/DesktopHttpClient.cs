@@ -37,15 +37,22 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public void Get(string url, Action<HttpResult> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
-        _ = Run(url, null, null, completed);
+        Start(new Request(this, url, null, null, completed));
     }
 
     public void PostJson(string url, string json, string? bearerToken, Action<HttpResult> completed)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(completed);
-        _ = Run(url, json, bearerToken, completed);
+        Start(new Request(this, url, json, bearerToken, completed));
     }
+
+    private sealed record Request(DesktopHttpClient Client, string Url, string? Json, string? BearerToken, Action<HttpResult> Completed);
+
+    // The request is built and sent on the thread pool: the game thread only queues it, so a
+    // periodic check costs the frame one small object instead of the whole request.
+    private static void Start(Request r) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static r => _ = r.Client.Run(r.Url, r.Json, r.BearerToken, r.Completed), r, preferLocal: false);
 
     private async Task Run(string url, string? json, string? bearerToken, Action<HttpResult> completed)
     {

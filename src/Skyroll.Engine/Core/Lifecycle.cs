@@ -183,7 +183,23 @@ public sealed class Lifecycle
 
     private void DestroyTree(SceneObject obj)
     {
-        foreach (var child in obj.Transform.ChildList.ToArray()) DestroyTree(child.SceneObject);
+        // A copy of the children, as the callbacks below may move them; rented, so a destroy in play allocates nothing.
+        var list = obj.Transform.ChildList;
+        int n = list.Count;
+        if (n > 0)
+        {
+            var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+            list.CopyTo(children);
+            try
+            {
+                for (int i = 0; i < n; i++) DestroyTree(children[i].SceneObject);
+            }
+            finally
+            {
+                Array.Clear(children, 0, n);
+                System.Buffers.ArrayPool<Transform>.Shared.Return(children);
+            }
+        }
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) FinishComponent(comps[i]);
         obj.IsDestroyed = true;

@@ -164,6 +164,10 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds the components of this object and its children to <paramref name="results"/> (which is not cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+        => CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeSelf) return;
@@ -328,13 +332,18 @@ public sealed class SceneObject : EngineObject
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in GameRuntime.Current.Scenes.LiveScenes())
+        // The live scenes in the order LiveScenes gives them, without its iterator: a search in play allocates nothing.
+        var scenes = GameRuntime.Current.Scenes;
+        return FindFirstIn<T>(scenes.ActiveScene, includeInactive) ?? FindFirstIn<T>(scenes.PersistentScene, includeInactive);
+    }
+
+    private static T? FindFirstIn<T>(Scenes.Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.Roots)
-            {
-                var c = root.GetComponentInChildren<T>(includeInactive);
-                if (c is not null) return c;
-            }
+            var c = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
         }
         return null;
     }

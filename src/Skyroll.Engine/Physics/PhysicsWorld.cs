@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly PairTracker _collisions = new();
     private readonly List<ShapePart> _parts = new();
     private readonly List<Collider> _scratchColliders = new();
+    // The colliders under a body being added (a body appearing in play searches without a new list).
+    private readonly List<Collider> _bodyColliders = new();
     private readonly INarrowPhaseFilter? _defaultNarrowPhase;
     private bool _disposed;
 
@@ -129,12 +131,17 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Add(rb);
 
         // Colliders that were enabled before the body (the same object, earlier components) move over.
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        var found = _bodyColliders;
+        found.Clear();
+        rb.SceneObject.GetComponentsInChildren(found);
+        for (int i = 0; i < found.Count; i++)
         {
+            var c = found[i];
             if (!c.IsEnabledActive || !ReferenceEquals(FindOwner(c), rb)) continue;
             if (c.IsRegistered) Detach(c);
             Attach(c, rb);
         }
+        found.Clear();
         UpdateMass(rb);
         if (!rb.IsKinematic)
         {

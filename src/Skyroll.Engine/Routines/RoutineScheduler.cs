@@ -113,7 +113,7 @@ public sealed class RoutineScheduler
         r.LastStepFrame = time.FrameCount;
         while (!r.IsDone)
         {
-            var top = r.Stack[^1];
+            var top = r.Top!;
             bool more;
             try
             {
@@ -129,8 +129,7 @@ public sealed class RoutineScheduler
             if (r.IsDone) return; // stopped itself
             if (!more)
             {
-                r.Stack.RemoveAt(r.Stack.Count - 1);
-                if (r.Stack.Count == 0)
+                if (!r.Leave())
                 {
                     r.IsDone = true;
                     _dirty = true;
@@ -178,7 +177,7 @@ public sealed class RoutineScheduler
                     r.WaitingOnLoad = op;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Add(nested);
+                    r.Enter(nested);
                     continue;
                 default:
                     r.Kind = Routine.WaitKind.NextFrame;

@@ -97,29 +97,39 @@ public sealed class BurstPool
     }
 
     /// <summary>
-    /// Makes one copy of <paramref name="template"/> ahead, resting in the current scene, so that
-    /// its first showing in play makes nothing new; nothing when one is there or it cannot be reused.
+    /// Makes copies of <paramref name="template"/> ahead, resting in the current scene, until
+    /// <paramref name="count"/> rest there, so that its first showings in play make nothing new;
+    /// nothing when it cannot be reused.
     /// </summary>
-    public void Prepare(SceneObject template)
+    public void Prepare(SceneObject template, int count = 1)
     {
         if (!IsReusable(template)) return;
+        // While a level is being built the old one still stands: its bursts go with it, so only
+        // copies in the scene being made (or one that stays) count as made ahead.
+        var scenes = GameRuntime.Current.Scenes;
+        var scene = scenes.ConstructionScene;
         if (_bursts.TryGetValue(template, out var list))
         {
             // Bursts of an unloaded level are let go here, with their particles.
             list.RemoveAll(static s => s.IsDestroyed);
-            foreach (var s in list) if (!s.ActiveSelf || s.Transform.Parent == _parked?.Transform) return;
+            foreach (var s in list)
+            {
+                if (s.Scene != scene && s.Scene != scenes.PersistentScene) continue;
+                if (!s.ActiveSelf || s.Transform.Parent == _parked?.Transform) count--;
+            }
+            if (count <= 0) return;
         }
         else
         {
             list = new List<SceneObject>();
             _bursts[template] = list;
         }
-        if (_parked is null || _parked.IsDestroyed)
+        if (_parked is null || _parked.IsDestroyed || _parked.Scene != scene)
         {
             _parked = new SceneObject("Resting bursts");
             _parked.SetActive(false);
         }
-        Make(template, list, Vector3.Zero, Quaternion.Identity, _parked.Transform);
+        for (int i = 0; i < count; i++) Make(template, list, Vector3.Zero, Quaternion.Identity, _parked.Transform);
     }
 
     private static SceneObject Make(SceneObject template, List<SceneObject> list, Vector3 point, Quaternion rotation, Transform? parent)

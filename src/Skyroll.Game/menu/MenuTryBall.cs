@@ -102,13 +102,29 @@ public sealed class MenuTryBall : Component
         StartRoutine(IconCycle());
     }
 
-    /// <summary>The balls of the list the player does not have, in list order; the free ball is everyone's.</summary>
-    public List<ScriptableBalls> LockedBalls() =>
-        Balls.Where(b => b is not null && b.ballType != BallType.Free && !StoredKeys.BallOwned(b.PlayerprefName).Exists).ToList();
+    private readonly List<ScriptableBalls> _locked = new();
+
+    /// <summary>
+    /// The balls of the list the player does not have, in list order; the free ball is everyone's.
+    /// One list, filled anew by each call, so that the icon's cycle allocates nothing.
+    /// </summary>
+    public List<ScriptableBalls> LockedBalls()
+    {
+        _locked.Clear();
+        var balls = Balls;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            var b = balls[i];
+            if (b is not null && b.ballType != BallType.Free && !StoredKeys.BallOwned(b.PlayerprefName).Exists) _locked.Add(b);
+        }
+        return _locked;
+    }
 
     private IEnumerator IconCycle()
     {
         Cycling = true;
+        // Every icon the cycle will show is made as it begins, none on its way round.
+        foreach (var ball in LockedBalls()) IconOf(ball);
         while (true)
         {
             if (!ShowIcon()) break;
@@ -138,8 +154,17 @@ public sealed class MenuTryBall : Component
         if (locked.Count == 0) return false;
         if (Index >= locked.Count || Index < 0) Index = 0;
         Shown = locked[Index];
-        if (BallIcon) BallIcon!.Sprite = Shown.Icon;
+        if (BallIcon) BallIcon!.Sprite = IconOf(Shown);
         return true;
+    }
+
+    private readonly Dictionary<string, Sprite> _icons = new();
+
+    /// <summary>The ball's icon, made once per ball: the cycle shows the same few icons again and again.</summary>
+    private Sprite IconOf(ScriptableBalls ball)
+    {
+        if (!_icons.TryGetValue(ball.Icon, out var icon)) _icons[ball.Icon] = icon = ball.Icon;
+        return icon;
     }
 
     private WaitForSeconds Stay()

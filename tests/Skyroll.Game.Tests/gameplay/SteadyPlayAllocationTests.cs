@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Game.Core;
 using Skyroll.Game.Gameplay;
 using Skyroll.Game.Tests.Ball;
 using Skyroll.Testing;
@@ -23,6 +24,32 @@ public sealed class SteadyPlayAllocationTests
         // More than a whole cycle of the magnet offer, so that every recycled tween and wait exists.
         level.Host.StepFrames(1500);
         Assert.Equal(0, AllocatedOver(level, 1200));
+    }
+
+    [Fact]
+    public void Every_level_of_a_session_starts_with_its_sparks_and_key_bursts_made_ahead()
+    {
+        using var level = new ShippedLevel(1);
+        var pool = BurstPool.Of(level.Runtime);
+        var sparks = SparkPool.Of(level.Runtime);
+        // Levels one after another in one runtime, as a player goes on: the old level still
+        // stands while the next is built, and its resting copies go with it.
+        for (int n = 2; n <= 4; n++)
+        {
+            StoredKeys.Level.Set(n - 1);
+            PlayerHolder._isRestarting = false;
+            level.Runtime.Scenes.LoadScene(Skyroll.Game.Scenes.Level1Scene.SceneName);
+            level.Host.StepFrames(3);
+            var keyBurst = PlayerContrtoller.instance!._Key_AE!;
+            Assert.Equal(1, sparks.Count);
+            Assert.Equal(PlayFeedback.KeysAhead, pool.CountOf(keyBurst));
+
+            // The level's first hit takes the spark made ahead; the keys' bursts take theirs.
+            sparks.Show(Vector3.Zero, Quaternion.Identity);
+            for (int k = 0; k < PlayFeedback.KeysAhead; k++) pool.Show(keyBurst, new Vector3(k, 0, 0), Quaternion.Identity);
+            Assert.Equal(1, sparks.Count);
+            Assert.Equal(PlayFeedback.KeysAhead, pool.CountOf(keyBurst));
+        }
     }
 
     [Fact]

@@ -148,6 +148,26 @@ public sealed class MenuTryBallTests
     }
 
     [Fact]
+    public void The_icon_cycle_going_round_again_and_again_allocates_nothing()
+    {
+        using var f = new MenuFixture(beforeLoad: _ => OwnAllBut(2, 5, 9), online: false);
+        // Once round the locked balls, so that every tween and wait of the cycle exists.
+        float round = 3 * (TryBall.ChangeBallAfter + MenuTryBall.SlideSeconds);
+        f.Seconds(round);
+        var icon = f.Object(Icon).GetComponent<Image>()!;
+        var seen = new HashSet<string>(8);
+        Assert.Equal(0, Skyroll.Testing.Allocations.LeastOver(() =>
+        {
+            for (float t = 0; t < round; t += 0.25f)
+            {
+                f.Seconds(0.25f);
+                seen.Add(icon.Sprite!.Name);
+            }
+        }));
+        Assert.Equal(3, seen.Count); // it did go round
+    }
+
+    [Fact]
     public void The_icons_cycle_through_the_locked_balls_slide_out_and_in_and_wrap_after_a_purchase_shortens_the_list()
     {
         using var f = new MenuFixture(beforeLoad: _ => OwnAllBut(2, 5, 9));

@@ -33,6 +33,9 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
     /// <summary>Height of the sea below the track (the level ground's surface).</summary>
     public float seaHeight = -107f;
 
+    /// <summary>Key bursts made ahead: the most keys a shipped level holds.</summary>
+    public const int KeysAhead = 3;
+
     public string checkpointEffect = "Effects/CheckpointFlash";
     public string splashEffect = "Effects/Splash";
     public string confettiEffect = "Effects/Confetti";
@@ -49,7 +52,8 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         Prepare(checkpointEffect);
         Prepare(splashEffect);
         Prepare(confettiEffect);
-        if (controller._Key_AE is { } keyEffect) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Prepare(keyEffect);
+        // Keys of a level lie close together: one burst each, for the most keys a level holds.
+        if (controller._Key_AE is { } keyEffect) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Prepare(keyEffect, KeysAhead);
     }
 
     private static void Prepare(string path)

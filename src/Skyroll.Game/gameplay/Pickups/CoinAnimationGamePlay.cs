@@ -79,6 +79,10 @@ public sealed class CoinAnimationGamePlay : Component
     private void SwitchOffVolumes()
     {
         // Once flying, the coin must not be touched again.
-        foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsDestroyed: false } c) c.Enabled = false;
+        }
     }
 }

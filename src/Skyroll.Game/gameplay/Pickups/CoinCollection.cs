@@ -20,7 +20,26 @@ public sealed class CoinCollection : Component
 
     public static CoinCollection? instance => InstanceRegistry.Current<CoinCollection>();
 
+    /// <summary>
+    /// Counter coins made when the pool starts, so that the first pickups of a session take them
+    /// from the pool instead of building them mid-play. A coin rises for a second; a quick run of
+    /// pickups keeps about six in the air at once.
+    /// </summary>
+    public const int MadeAhead = 12;
+
     protected override void Awake() => Runtime.Instances.Claim(this, InstanceLifetime.Persistent);
+
+    protected override void Start()
+    {
+        if (ItemPrefab is null) return;
+        for (int i = itemQueue.Count; i < MadeAhead; i++)
+        {
+            var coin = Instantiate(ItemPrefab, Transform);
+            CounterCoin.Prepare(coin);
+            coin.SetActive(false);
+            itemQueue.Enqueue(coin);
+        }
+    }
 
     /// <summary>An active counter coin: the oldest idle one, or a new one when none is idle.</summary>
     public SceneObject? Provide()

@@ -16,10 +16,12 @@ public static class CounterCoin
         var pool = CoinCollection.instance;
         var shown = pool?.Provide();
         if (pool is null || shown is null) return;
-        // Each counter coin keeps its own way back, made once: a pickup allocates nothing.
-        var riser = shown.GetComponent<CounterCoinRise>() ?? shown.AddComponent<CounterCoinRise>();
-        riser.Begin(pool, coinUp);
+        Prepare(shown).Begin(pool, coinUp);
     }
+
+    /// <summary>Each counter coin keeps its own way back, made once: a pickup allocates nothing.</summary>
+    internal static CounterCoinRise Prepare(Skyroll.Engine.Core.SceneObject coin) =>
+        coin.GetComponent<CounterCoinRise>() ?? coin.AddComponent<CounterCoinRise>();
 }
 
 /// <summary>One counter coin's rise and fade, and its return to the pool where it started.</summary>

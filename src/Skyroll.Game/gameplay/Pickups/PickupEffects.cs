@@ -42,7 +42,11 @@ public static class PickupEffects
         if (keyEffect is not null && key) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Show(keyEffect, key.Transform.Position, Quaternion.Identity);
         if (key && key.GetComponent<CoinAnimationNew>() is null)
         {
-            foreach (var c in key.GetComponents<Skyroll.Engine.Physics.Collider>()) c.Enabled = false;
+            var components = key.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Skyroll.Engine.Physics.Collider { IsDestroyed: false } c) c.Enabled = false;
+            }
             key.AddComponent<CoinAnimationNew>();
         }
         if (counterEffect is not null)

@@ -11,10 +11,16 @@ public sealed class CoinCollectionTests
     {
         using var game = new PickupFixture();
         var pool = game.Pool;
-        var a = pool.Provide()!;
-        var b = pool.Provide()!;
-        Assert.NotSame(a, b);
-        Assert.Equal(2, pool.Transform.ChildCount);
+        // The coins made ahead when the pool started are given out first, each once.
+        int ahead = pool.PoolCapacity;
+        Assert.Equal(CoinCollection.MadeAhead, ahead);
+        var given = Enumerable.Range(0, ahead).Select(_ => pool.Provide()!).ToList();
+        Assert.Equal(ahead, given.Distinct().Count());
+        Assert.All(given, c => Assert.True(c.ActiveSelf));
+        Assert.Equal(ahead, pool.Transform.ChildCount);
+        Assert.Equal(0, pool.PoolCapacity);
+        var a = given[0];
+        var b = given[1];
 
         pool.Forsake(a);
         pool.Forsake(b);
@@ -23,7 +29,7 @@ public sealed class CoinCollectionTests
         Assert.Same(a, pool.Provide());   // oldest idle first
         Assert.Same(b, pool.Provide());
         pool.Provide();
-        Assert.Equal(3, pool.Transform.ChildCount);
+        Assert.Equal(ahead + 1, pool.Transform.ChildCount);
     }
 
     [Fact]

@@ -94,17 +94,21 @@ public sealed class CoinPickupTests
         using var game = new PickupFixture();
         var coins = Enumerable.Range(0, 4).Select(i => game.Coin(new Vector3(i * 3f, 0.5f, 4f))).ToList();
         game.Host.Step();
+        // The pool made its coins ahead when it started, all idle.
+        int idle = game.Pool.PoolCapacity;
+        Assert.Equal(CoinCollection.MadeAhead, idle);
+        Assert.Equal(idle, game.Pool.Transform.ChildCount);
         Time.TimeScale = 0f;   // a paused game still shows the counter coins
         foreach (var c in coins) game.Ball.CoinPickup(c);
-        var shown = Enumerable.Range(0, game.Pool.Transform.ChildCount).Select(i => game.Pool.Transform.GetChild(i).SceneObject).ToList();
+        var shown = Enumerable.Range(0, game.Pool.Transform.ChildCount).Select(i => game.Pool.Transform.GetChild(i).SceneObject).Where(s => s.ActiveSelf).ToList();
         Assert.Equal(4, shown.Count);
-        Assert.All(shown, s => Assert.True(s.ActiveSelf));
-        Assert.Equal(0, game.Pool.PoolCapacity);
+        Assert.Equal(idle, game.Pool.Transform.ChildCount);
+        Assert.Equal(idle - 4, game.Pool.PoolCapacity);
 
         game.Host.StepSeconds(0.8f);
         Assert.All(shown, s => Assert.Equal(350f, s.GetComponent<RectTransform>()!.AnchoredPosition.Y, 1));
         game.Host.StepSeconds(0.4f);
-        Assert.Equal(4, game.Pool.PoolCapacity);
+        Assert.Equal(idle, game.Pool.PoolCapacity);
         Assert.All(shown, s =>
         {
             Assert.False(s.ActiveSelf);
@@ -116,7 +120,7 @@ public sealed class CoinPickupTests
         Time.TimeScale = 1f;
         game.Host.StepSeconds(1f);
         foreach (var c in Enumerable.Range(0, 3).Select(i => game.Coin(new Vector3(i, 0.5f, 9f)))) game.Ball.CoinPickup(c);
-        Assert.Equal(4, game.Pool.Transform.ChildCount);
-        Assert.Equal(1, game.Pool.PoolCapacity);
+        Assert.Equal(idle, game.Pool.Transform.ChildCount);
+        Assert.Equal(idle - 3, game.Pool.PoolCapacity);
     }
 }
