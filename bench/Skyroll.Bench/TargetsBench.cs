@@ -117,6 +117,8 @@ public sealed class TargetsBench : IBenchmark
     {
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
         GameRoot.Compose(runtime);
+        // As the desktop program sets it: each level's memory goes back when the next loads.
+        runtime.Scenes.ReleaseMemoryOnSceneChange = true;
         var host = new HeadlessHost(runtime);
         var bytesPerFrame = new List<double>();
         double rssFirst = double.NaN, rssLast = double.NaN, heapFirst = double.NaN, heapLast = double.NaN;

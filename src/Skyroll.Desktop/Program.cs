@@ -318,6 +318,8 @@ public static class Program
         // One clock for every local date and time the game reads; --now starts it at a chosen moment.
         if (clockStart is { } start) runtime.Clock = new RunClock(start, () => runtime.Time.UnscaledTime);
         GameRoot.Compose(runtime);
+        // A session plays level after level: each one's memory goes back when the next loads.
+        runtime.Scenes.ReleaseMemoryOnSceneChange = true;
         return runtime;
     }
 
