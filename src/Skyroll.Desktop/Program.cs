@@ -188,6 +188,8 @@ public static class Program
                 ? RunHeadless(runtime, options, input)
                 : window is null ? 1 : RunWindow(window, runtime, report, options, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
+            // The last events go to the back end while the settings and the report are written.
+            services.Analytics.SendWithoutGathering();
 
             recorder?.Dispose();
             recorder = null;

@@ -113,6 +113,17 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The run is over: what is kept leaves now, without waiting for a batch to gather, while
+    /// the game writes its last files. <see cref="Dispose"/> then waits a little for it.
+    /// </summary>
+    public void SendWithoutGathering()
+    {
+        if (Volatile.Read(ref _disposed) == 1) return;
+        _lastCall.Cancel();
+        Wake();
+    }
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
