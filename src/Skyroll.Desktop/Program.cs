@@ -107,6 +107,9 @@ public static class Program
             };
         }
 
+        // SQLite and the sockets load on the thread pool while the game is put together.
+        var backend = options.ServicesAddress is null ? InProcessBackend.Prepare() : null;
+
         // A run is reproducible from its seed; a window without --seed still plays differently each time.
         int seed = options.Seed ?? (options.Headless || options.ScreenshotFile is not null ? 1 : unchecked((int)Stopwatch.GetTimestamp()));
         var report = new RunReport { Seed = seed, Mode = options.Headless ? "headless" : "window" };
@@ -135,6 +138,7 @@ public static class Program
                 DataDirectory = dataDir,
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
+                Backend = backend,
                 Ads = AdSettingsFor(options, replay?.Info.AdsAutoClose),
                 OpenAddresses = !options.Headless,
             });
