@@ -73,7 +73,9 @@ public sealed class MemoryLevelsBench : IBenchmark
         var host = new HeadlessHost(runtime);
         SceneObject? holder = null;
         (double Rss, double Committed, double Live) start = default, end = default;
-        for (int n = first; n <= last; n++)
+        // The level before the first is played unmeasured, so that the first measured level, like
+        // every later one, replaces a level.
+        for (int n = first - 1; n <= last; n++)
         {
             if (holder is not null) SceneObject.Destroy(holder);
             holder = new SceneObject("Autopilot");

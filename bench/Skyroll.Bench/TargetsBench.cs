@@ -123,7 +123,9 @@ public sealed class TargetsBench : IBenchmark
         var bytesPerFrame = new List<double>();
         double rssFirst = double.NaN, rssLast = double.NaN, heapFirst = double.NaN, heapLast = double.NaN;
         SceneObject? holder = null;
-        for (int n = first; n <= last; n++)
+        // The level before the first is played unmeasured, so that the first measured level, like
+        // every later one, replaces a level (and the scene change gives its memory back).
+        for (int n = first - 1; n <= last; n++)
         {
             if (holder is not null) SceneObject.Destroy(holder);
             holder = new SceneObject("Autopilot");
@@ -141,7 +143,7 @@ public sealed class TargetsBench : IBenchmark
                 host.Step();
                 frames++;
             }
-            if (frames > 0) bytesPerFrame.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            if (frames > 0 && n >= first) bytesPerFrame.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
             if (n == first || n == last)
             {
                 GC.Collect();
