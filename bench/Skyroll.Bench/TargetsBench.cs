@@ -117,11 +117,15 @@ public sealed class TargetsBench : IBenchmark
     {
         using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
         GameRoot.Compose(runtime);
+        // As the desktop program sets it: each level's memory goes back when the next loads.
+        runtime.Scenes.ReleaseMemoryOnSceneChange = true;
         var host = new HeadlessHost(runtime);
         var bytesPerFrame = new List<double>();
         double rssFirst = double.NaN, rssLast = double.NaN, heapFirst = double.NaN, heapLast = double.NaN;
         SceneObject? holder = null;
-        for (int n = first; n <= last; n++)
+        // The level before the first is played unmeasured, so that the first measured level, like
+        // every later one, replaces a level (and the scene change gives its memory back).
+        for (int n = first - 1; n <= last; n++)
         {
             if (holder is not null) SceneObject.Destroy(holder);
             holder = new SceneObject("Autopilot");
@@ -139,7 +143,7 @@ public sealed class TargetsBench : IBenchmark
                 host.Step();
                 frames++;
             }
-            if (frames > 0) bytesPerFrame.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            if (frames > 0 && n >= first) bytesPerFrame.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
             if (n == first || n == last)
             {
                 GC.Collect();

@@ -107,6 +107,9 @@ public static class Program
             };
         }
 
+        // SQLite and the sockets load on the thread pool while the game is put together.
+        var backend = options.ServicesAddress is null ? InProcessBackend.Prepare() : null;
+
         // A run is reproducible from its seed; a window without --seed still plays differently each time.
         int seed = options.Seed ?? (options.Headless || options.ScreenshotFile is not null ? 1 : unchecked((int)Stopwatch.GetTimestamp()));
         var report = new RunReport { Seed = seed, Mode = options.Headless ? "headless" : "window" };
@@ -135,6 +138,7 @@ public static class Program
                 DataDirectory = dataDir,
                 Offline = options.Offline,
                 ServicesAddress = options.ServicesAddress,
+                Backend = backend,
                 Ads = AdSettingsFor(options, replay?.Info.AdsAutoClose),
                 OpenAddresses = !options.Headless,
             });
@@ -188,6 +192,8 @@ public static class Program
                 ? RunHeadless(runtime, options, input)
                 : window is null ? 1 : RunWindow(window, runtime, report, options, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
+            // The last events go to the back end while the settings and the report are written.
+            services.Analytics.SendWithoutGathering();
 
             recorder?.Dispose();
             recorder = null;
@@ -318,6 +324,8 @@ public static class Program
         // One clock for every local date and time the game reads; --now starts it at a chosen moment.
         if (clockStart is { } start) runtime.Clock = new RunClock(start, () => runtime.Time.UnscaledTime);
         GameRoot.Compose(runtime);
+        // A session plays level after level: each one's memory goes back when the next loads.
+        runtime.Scenes.ReleaseMemoryOnSceneChange = true;
         return runtime;
     }
 

@@ -36,6 +36,9 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     private readonly Task? _backendReady;
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
+
+    /// <summary>Cancelled when the run ends: no more events will come, so the last ones go without gathering.</summary>
+    private readonly CancellationTokenSource _lastCall;
     private readonly object _propertiesGate = new();
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
     private readonly Task _worker;
@@ -49,6 +52,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         Func<DateTimeOffset>? now = null, TimeSpan? timeout = null, Task? backendReady = null)
     {
         _backendReady = backendReady;
+        _lastCall = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         _journal = journal;
         _endpoints = endpoints;
         _reachability = reachability;
@@ -109,10 +113,23 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The run is over: what is kept leaves now, without waiting for a batch to gather, while
+    /// the game writes its last files. <see cref="Dispose"/> then waits a little for it.
+    /// </summary>
+    public void SendWithoutGathering()
+    {
+        if (Volatile.Read(ref _disposed) == 1) return;
+        _lastCall.Cancel();
+        Wake();
+    }
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         // A short last chance for what the run raised; whatever is left goes with the next launch.
+        // Nothing more will be raised, so a batch being gathered leaves at once.
+        _lastCall.Cancel();
         if (_enabled && Online && _journal.PendingCount > 0) WaitUntilDelivered(TimeSpan.FromSeconds(2));
         _stop.Cancel();
         Wake();
@@ -125,6 +142,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         }
         _http.Dispose();
         _journal.Dispose();
+        _lastCall.Dispose();
     }
 
     /// <summary>One event as the back end takes it: {"id", "name", "time", "params"?}.</summary>
@@ -189,15 +207,15 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
                 return;
             }
             if (!_enabled || !Online) continue;
-            if (_journal.PendingCount < BatchSize)
+            if (_journal.PendingCount < BatchSize && !_lastCall.IsCancellationRequested)
             {
                 try
                 {
-                    await Task.Delay(Gather, _stop.Token).ConfigureAwait(false);
+                    await Task.Delay(Gather, _lastCall.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
-                    return;
+                    if (_stop.IsCancellationRequested) return;
                 }
                 // The device may have lost its network while the batch gathered.
                 if (!Online) continue;

@@ -55,7 +55,7 @@ public sealed class DesktopServices : IDisposable
         // The game works out of the box without any outside host: connectivity, remote settings
         // and analytics talk to a back end in this process unless told otherwise.
         // It starts off this thread; requests made before it listens wait for it.
-        var backend = options.ServicesAddress is null ? InProcessBackend.StartInBackground(options.DataDirectory) : null;
+        var backend = options.ServicesAddress is null ? InProcessBackend.StartInBackground(options.DataDirectory, options.Backend) : null;
         var endpoints = new ServiceEndpoints(options.ServicesAddress ?? backend!.BaseAddress);
         var ready = backend?.Ready;
         var http = new DesktopHttpClient(runtime.MainThread, options.HttpTimeout, ready);

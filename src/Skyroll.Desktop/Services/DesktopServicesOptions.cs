@@ -18,6 +18,9 @@ public sealed class DesktopServicesOptions
 
     public SimulatedAdSettings Ads { get; init; } = new();
 
+    /// <summary>The in-process back end's preparation, begun early in the start-up; null prepares it when the services start.</summary>
+    public InProcessBackend.Preparation? Backend { get; init; }
+
     /// <summary>False in a run without a window: addresses are written down, never opened.</summary>
     public bool OpenAddresses { get; init; } = true;
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Skyroll.Services;
 using Skyroll.Services.Storage;
@@ -28,9 +29,9 @@ public static class InProcessBackend
     /// is opened and migrated here, before the game's own first save, so that the files of the
     /// data folder change in the same order in every run.
     /// </summary>
-    public static Starting StartInBackground(string dataDirectory)
+    public static Starting StartInBackground(string dataDirectory, Preparation? prepared = null)
     {
-        int port = FreeLoopbackPort();
+        int port = (prepared ?? Prepare()).Port;
         var address = new Uri($"http://127.0.0.1:{port}/");
         var options = new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName), Urls = [address.ToString().TrimEnd('/')] };
         ServicesDatabase database;
@@ -54,6 +55,35 @@ public static class InProcessBackend
             }
         });
         return new Starting(address, host);
+    }
+
+    /// <summary>
+    /// Loads SQLite (its assemblies and native library, on a database in memory) and the
+    /// sockets layer, and picks the port, on the thread pool while the game is put together.
+    /// Nothing touches the data folder, so its files still change in the same order.
+    /// </summary>
+    public static Preparation Prepare() => new(Task.Run(() =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version;";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            // The database itself says what is wrong when the back end opens it.
+        }
+        return FreeLoopbackPort();
+    }));
+
+    /// <summary>The back end's start-up work that needs no data folder, under way.</summary>
+    public sealed class Preparation(Task<int> port)
+    {
+        /// <summary>The free loopback port picked for the server; waits for the preparation.</summary>
+        public int Port => port.GetAwaiter().GetResult();
     }
 
     private static SkyrollServicesHost? Failed(Exception e)

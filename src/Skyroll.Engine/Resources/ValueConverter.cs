@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Skyroll.Engine.Core;
 
 namespace Skyroll.Engine.Resources;
@@ -110,6 +112,7 @@ internal static class ValueConverter
             }
             return list;
         }
+        if (e.ValueKind == JsonValueKind.Object && RecordPlan.For(type) is { } record && record.TryRead(e) is { } read) return read;
         return e.Deserialize(type, Options);
     }
 
@@ -118,6 +121,75 @@ internal static class ValueConverter
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
     };
+
+    /// <summary>
+    /// A value record of numbers (a colour, a burst: one public constructor whose parameters
+    /// are floats and ints, each a property of the same name) read from a JSON object without
+    /// the serializer, whose first use of a type costs a level build more than all its reading.
+    /// It reads what the serializer reads: members by their exact names, a missing one at its
+    /// parameter's default. Anything else (another member, a value that is not a number of the
+    /// parameter's type) is left to the serializer, which reads or refuses it as before.
+    /// </summary>
+    private sealed class RecordPlan
+    {
+        private static readonly ConcurrentDictionary<Type, RecordPlan?> Plans = new();
+
+        private readonly ConstructorInfo _constructor;
+        private readonly ParameterInfo[] _parameters;
+
+        private RecordPlan(ConstructorInfo constructor, ParameterInfo[] parameters)
+        {
+            _constructor = constructor;
+            _parameters = parameters;
+        }
+
+        public static RecordPlan? For(Type type) => Plans.GetOrAdd(type, static t => Make(t));
+
+        private static RecordPlan? Make(Type type)
+        {
+            if (!type.IsValueType || type.IsEnum || type.IsPrimitive || type.IsDefined(typeof(JsonConverterAttribute), true)) return null;
+            var constructors = type.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
+            if (constructors.Length != 1) return null;
+            var parameters = constructors[0].GetParameters();
+            if (parameters.Length == 0) return null;
+            foreach (var p in parameters)
+            {
+                if (p.ParameterType != typeof(float) && p.ParameterType != typeof(int)) return null;
+                var property = type.GetProperty(p.Name!, BindingFlags.Public | BindingFlags.Instance);
+                if (property is null || property.PropertyType != p.ParameterType || property.IsDefined(typeof(JsonAttribute), true)) return null;
+            }
+            // Public fields would be read too (the serializer includes fields).
+            if (type.GetFields(BindingFlags.Public | BindingFlags.Instance).Length > 0) return null;
+            return new RecordPlan(constructors[0], parameters);
+        }
+
+        /// <summary>The record, or null when the object is not plainly its numbers.</summary>
+        public object? TryRead(JsonElement e)
+        {
+            var args = new object?[_parameters.Length];
+            foreach (var member in e.EnumerateObject())
+            {
+                int i = Array.FindIndex(_parameters, p => string.Equals(p.Name, member.Name, StringComparison.Ordinal));
+                if (i < 0 || args[i] is not null || member.Value.ValueKind != JsonValueKind.Number) return null;
+                if (_parameters[i].ParameterType == typeof(float))
+                {
+                    if (!member.Value.TryGetSingle(out float f) || !float.IsFinite(f)) return null;
+                    args[i] = f;
+                }
+                else
+                {
+                    if (!member.Value.TryGetInt32(out int n)) return null;
+                    args[i] = n;
+                }
+            }
+            for (int i = 0; i < args.Length; i++)
+            {
+                var p = _parameters[i];
+                args[i] ??= p.HasDefaultValue && p.DefaultValue is not null ? p.DefaultValue : Activator.CreateInstance(p.ParameterType);
+            }
+            return _constructor.Invoke(args);
+        }
+    }
 
     private static MethodInfo? FindFromString(Type type)
     {

@@ -139,6 +139,15 @@ public sealed class SceneManager
     }
 
     /// <summary>End of frame: a requested load replaces the active scene.</summary>
+    /// <summary>
+    /// When a scene with objects is replaced, collect and compact the heap and hand its free
+    /// pages back to the system. The scene that went (a level of thousands of objects) leaves
+    /// its memory to the collector, which would otherwise keep the pages for later, so a long
+    /// session's memory follows its current scene instead of its largest one. About 7 ms per
+    /// change on a level; the game turns it on, tests (many runtimes in one process) leave it off.
+    /// </summary>
+    public bool ReleaseMemoryOnSceneChange { get; set; }
+
     internal void ProcessPendingLoad()
     {
         if (_pending is null && _background is { Built: true, AllowSceneActivation: true })
@@ -167,6 +176,7 @@ public sealed class SceneManager
         }
 
         var old = ActiveScene;
+        bool hadObjects = old.Roots.Count > 0;
         // OnDisable and OnDestroy may create objects, which land in the scene being unloaded;
         // they go with it rather than run on in a scene nobody can reach.
         for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
@@ -176,6 +186,7 @@ public sealed class SceneManager
         old.IsLive = false;
         foreach (var root in old.Roots.ToArray()) _runtime.Lifecycle.DestroyNow(root);
         _runtime.OnSceneUnloaded(old);
+        if (hadObjects && ReleaseMemoryOnSceneChange) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         ActiveScene = op.Scene;
         op.Scene.IsLive = true;

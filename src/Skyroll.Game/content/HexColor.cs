@@ -14,6 +14,9 @@ public readonly record struct HexColor(Color Value)
 {
     public static HexColor FromText(string text) => new(Color.FromHex(text));
 
+    /// <summary>The content reader's way in for a text value: the same colour and the same refusal as the converter's.</summary>
+    public static HexColor Parse(string text) => FromText(text);
+
     public static implicit operator Color(HexColor c) => c.Value;
 
     public override string ToString()
