@@ -123,7 +123,7 @@ public sealed class DayNightModes : Component
 
     private void ApplyNight()
     {
-        Apply(true, gameplayDayNightModes.NightSun, nightSkyBox, gameplayDayNightModes.NightExposure, NightMode);
+        Apply(true, MoonLight, nightSkyBox, gameplayDayNightModes.NightExposure, NightMode);
         SetActive(NightSky, true);
         SetActive(LoadingNightSky, true);
         SetActive(levelNightMode, true);
@@ -133,6 +133,12 @@ public sealed class DayNightModes : Component
     }
 
     private readonly NightAir _air = new();
+
+    /// <summary>
+    /// The menu's light at night: a cool moonlight, brighter than a level's night sun, so that the
+    /// ball on show (the menu's, the shop's) still reads as the ball it is against the dark sky.
+    /// </summary>
+    public static readonly Color MoonLight = new(0.8f, 0.85f, 1f);
 
     private void Apply(bool night, Color sun, SkyMaterial? sky, float exposure, Sprite? background)
     {

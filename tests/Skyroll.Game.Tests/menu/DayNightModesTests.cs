@@ -22,7 +22,7 @@ public sealed class DayNightModesTests
     {
         var modes = DayNightModes.instance!;
         Assert.Equal(night, modes.IsNight);
-        Assert.Equal(night ? gameplayDayNightModes.NightSun : gameplayDayNightModes.DaySun, modes.directionalLight!.Color);
+        Assert.Equal(night ? DayNightModes.MoonLight : gameplayDayNightModes.DaySun, modes.directionalLight!.Color);
         Assert.Same(night ? modes.nightSkyBox : modes.daySkyBox, RenderSettings.Current.Sky);
         Assert.Equal(night ? 0.22f : 1f, RenderSettings.Current.Sky.Exposure);
         Assert.Equal(night ? "cloudsea_night" : "cloudsea_day", modes.BackgroundRawImage!.Sprite!.Name);
