@@ -129,6 +129,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
             DrawSky(view, settings.Sky);
+            // The sky covers every pixel: its shading can start while the meshes are prepared.
+            GlQueue.Submit();
         }
         else
         {
@@ -144,6 +146,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(view, _opaque, cull: true);
         DrawParticles(view, registry.Emitters);
         End3D();
+        // The scene's last pixels are shaded while the interface is prepared.
+        GlQueue.Submit();
+        _unflushedTriangles = 0;
         return new ScreenProjection(view.View * view.Projection, width, height, true);
     }
 
@@ -370,6 +375,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
+    /// <summary>Triangles drawn since the GL queue was last flushed; see <see cref="GlQueue"/>.</summary>
+    private int _unflushedTriangles;
+
+    /// <summary>Triangles drawn between two flushes of the GL queue.</summary>
+    internal const int FlushTriangles = 8000;
+
+    private void Counted(in Mesh mesh)
+    {
+        DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
+        _unflushedTriangles += mesh.TriangleCount;
+        if (_unflushedTriangles < FlushTriangles) return;
+        _unflushedTriangles = 0;
+        GlQueue.Submit();
+    }
+
     private void DrawRenderer(MeshRenderer r, in Mesh mesh, in Matrix4x4 world, Vector3 centre, float radius)
     {
         var m = r.SharedMaterial;
@@ -377,8 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Use(Features(texture, m.Unlit, m.Specular, centre, radius), m.Color.ToVector4(), m.TextureOffset, m.TextureTiling, m.Emission.ToVector3(), m.Unlit, m.Specular);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-        DrawCalls++;
-        TrianglesDrawn += mesh.TriangleCount;
+        Counted(mesh);
     }
 
     private void DrawMerged(in StaticBatcher.BatchKey key, in Mesh mesh, Vector3 centre, float radius)
@@ -388,8 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Use(Features(texture, key.Unlit, key.Specular, centre, radius), Vector4.One, Vector2.Zero, Vector2.One, key.Emission.ToVector3(), key.Unlit, key.Specular);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-        DrawCalls++;
-        TrianglesDrawn += mesh.TriangleCount;
+        Counted(mesh);
     }
 
     /// <summary>The parts of the lit shader a draw needs: what it would skip at run time is left out of its program.</summary>
