@@ -338,7 +338,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var b = batches[i];
                 // A batch that went stale this frame has its members drawn alone instead.
-                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out _)) DrawMerged(b.Key, b.Mesh, b.Centre, b.Radius);
+                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out float batchDepth))
+                {
+                    DrawMerged(b.Key, b.At(frustum, batchDepth, FarDetailPixels), b.Centre, b.Radius);
+                }
             }
             var moving = _moving.Prepare();
             // Moving meshes are spread anywhere: every light of the frame may reach them.
@@ -363,8 +366,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
     }
 
+    /// <summary>Pixels of radius on screen below which a round primitive is drawn in the coarsest level of detail.</summary>
+    internal const float FarDetailPixels = 28f;
+
     /// <summary>The level of detail of a round primitive that covers about <paramref name="pixels"/> pixels of radius on screen.</summary>
-    internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= 28f ? 1 : 2;
+    internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= FarDetailPixels ? 1 : 2;
 
     /// <summary>The largest stretch the matrix gives any axis, so that a scaled bounding sphere still holds its mesh.</summary>
     internal static float MaxAxisScale(in Matrix4x4 m)
