@@ -162,7 +162,7 @@ public sealed class TargetsBench : IBenchmark
     }
 
     /// <summary>The real window, uncapped, on level 30: what a player sees, from the window's own count after its warm-up.</summary>
-    private static void Window(string exe, int trials)
+    internal static void Window(string exe, int trials)
     {
         using var display = ShippedGame.Display();
         if (display is null)

@@ -27,23 +27,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly DropShadow _shadow = new();
     private readonly List<MeshRenderer> _opaque = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
+    private readonly LitShaders _lit = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius)> _transparent = new();
     private readonly (float Distance, Light Light)[] _nearLights = new (float, Light)[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius)> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private Shader _lit;
     private Shader _sky;
     private RlMaterial _material;
     private bool _loaded;
     private int _textureQuality;
     private float _fogScale = 1f;
 
-    private int _locBaseColor, _locTexOffset, _locTexTiling, _locEmission, _locUnlit, _locSpecular;
-    private int _locViewPos, _locSunDir, _locSunColor, _locAmbient, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
-    private int _locFogOn, _locFogColor, _locFogRange;
     private int _skyResolution, _skyForward, _skyRight, _skyUp, _skyTanHalf, _skyTop, _skyHorizon, _skyBottom, _skyExposure;
     private int _skyProcedural, _skySunDir, _skySunColor, _skySunSize, _skyClouds, _skyStars, _skyRotation;
 
@@ -57,6 +54,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Merge meshes that stay still (on by default; off draws every renderer alone, for comparisons).</summary>
     public bool MergeStillMeshes { get; set; } = true;
+
+    /// <summary>Whether each draw gets a shader of only the parts it needs (on by default; off draws everything with the full shader, for comparisons).</summary>
+    public bool ShaderVariants
+    {
+        get => _lit.Variants;
+        set => _lit.Variants = value;
+    }
 
     /// <summary>Draw calls of the last frame, for the overlay.</summary>
     public int DrawCalls { get; private set; }
@@ -72,26 +76,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Load()
     {
         if (_loaded) return;
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _lit.Load();
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky)) throw new InvalidOperationException("The scene shaders did not compile.");
-        _locBaseColor = Loc(_lit, "baseColor");
-        _locTexOffset = Loc(_lit, "texOffset");
-        _locTexTiling = Loc(_lit, "texTiling");
-        _locEmission = Loc(_lit, "emission");
-        _locUnlit = Loc(_lit, "unlit");
-        _locSpecular = Loc(_lit, "specular");
-        _locViewPos = Loc(_lit, "viewPos");
-        _locSunDir = Loc(_lit, "sunDir");
-        _locSunColor = Loc(_lit, "sunColor");
-        _locAmbient = Loc(_lit, "ambient");
-        _locLightCount = Loc(_lit, "lightCount");
-        _locLightPos = Loc(_lit, "lightPos");
-        _locLightColor = Loc(_lit, "lightColor");
-        _locLightDir = Loc(_lit, "lightDir");
-        _locFogOn = Loc(_lit, "fogOn");
-        _locFogColor = Loc(_lit, "fogColor");
-        _locFogRange = Loc(_lit, "fogRange");
+        if (!Raylib.IsShaderValid(_sky)) throw new InvalidOperationException("The sky shader did not compile.");
         _skyResolution = Loc(_sky, "resolution");
         _skyForward = Loc(_sky, "camForward");
         _skyRight = Loc(_sky, "camRight");
@@ -109,7 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyStars = Loc(_sky, "stars");
         _skyRotation = Loc(_sky, "rotation");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _lit.Use(LitFeatures.All).Shader;
         _textures.Load();
         _shadow.Load();
         _loaded = true;
@@ -142,6 +129,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
             DrawSky(view, settings.Sky);
+            // The sky covers every pixel: its shading can start while the meshes are prepared.
+            GlQueue.Submit();
         }
         else
         {
@@ -157,6 +146,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(view, _opaque, cull: true);
         DrawParticles(view, registry.Emitters);
         End3D();
+        // The scene's last pixels are shaded while the interface is prepared.
+        GlQueue.Submit();
+        _unflushedTriangles = 0;
         return new ScreenProjection(view.View * view.Projection, width, height, true);
     }
 
@@ -231,7 +223,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(in ViewSetup view, RenderSettings settings, RegisteredList<Light>? lights, int pixelLights, bool iconLighting)
     {
-        SetVec3(_lit, _locViewPos, view.Position);
         Vector3 sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         Vector3 sunColor = new(0.85f, 0.85f, 0.85f);
         Vector3 ambient = settings.AmbientColor.ToVector3();
@@ -284,22 +275,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             _lightDir[i] = new Vector4(UnitOrDown(l.Direction), MathF.Cos(l.SpotAngle * MathF.PI / 360f));
             _nearLights[i] = default;
         }
-        SetVec3(_lit, _locSunDir, sunDir);
-        SetVec3(_lit, _locSunColor, sunColor);
-        SetVec3(_lit, _locAmbient, ambient);
-        SetInt(_lit, _locLightCount, count);
-        if (count > 0)
-        {
-            fixed (Vector4* p = _lightPos) Raylib.SetShaderValueV(_lit, _locLightPos, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = _lightColor) Raylib.SetShaderValueV(_lit, _locLightColor, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = _lightDir) Raylib.SetShaderValueV(_lit, _locLightDir, p, ShaderUniformDataType.Vec4, count);
-        }
         bool fog = settings.FogEnabled && !iconLighting;
-        SetInt(_lit, _locFogOn, fog ? 1 : 0);
-        SetVec3(_lit, _locFogColor, settings.FogColor.ToVector3());
         // The machine's rendering set-up pushes the scene's fog back (or leaves it).
         float fogScale = _fogScale;
-        SetVec2(_lit, _locFogRange, new Vector2(settings.FogStart * fogScale, settings.FogEnd * fogScale));
+        _lit.BeginFrame(view.Position, sunDir, sunColor, ambient, _lightPos.AsSpan(0, count), _lightColor.AsSpan(0, count), _lightDir.AsSpan(0, count),
+            fog, settings.FogColor.ToVector3(), new Vector2(settings.FogStart * fogScale, settings.FogEnd * fogScale));
     }
 
     private static Vector3 UnitOrDown(Vector3 v)
@@ -345,11 +325,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (transparent)
             {
-                _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world));
+                _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world, centre, radius));
                 continue;
             }
             if (merge && _moving.Add(r, mesh, local * world)) continue;
-            DrawRenderer(r, mesh, local * world);
+            DrawRenderer(r, mesh, local * world, centre, radius);
         }
         if (merge)
         {
@@ -358,10 +338,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var b = batches[i];
                 // A batch that went stale this frame has its members drawn alone instead.
-                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out _)) DrawMerged(b.Key, b.Mesh);
+                if (!b.Dirty && frustum.Contains(b.Centre, b.Radius, out float batchDepth))
+                {
+                    DrawMerged(b.Key, b.At(frustum, batchDepth, FarDetailPixels), b.Centre, b.Radius);
+                }
             }
             var moving = _moving.Prepare();
-            for (int i = 0; i < moving.Count; i++) DrawMerged(moving[i].Key, moving[i].Mesh);
+            // Moving meshes are spread anywhere: every light of the frame may reach them.
+            for (int i = 0; i < moving.Count; i++) DrawMerged(moving[i].Key, moving[i].Mesh, view.Position, float.PositiveInfinity);
             _moving.Clear();
             _batcher.EndFrame();
         }
@@ -375,15 +359,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparent.Count; i++)
         {
             var t = _transparent[i];
-            DrawRenderer(t.Renderer, t.Mesh, t.World);
+            DrawRenderer(t.Renderer, t.Mesh, t.World, t.Centre, t.Radius);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         _transparent.Clear();
     }
 
+    /// <summary>Pixels of radius on screen below which a round primitive is drawn in the coarsest level of detail.</summary>
+    internal const float FarDetailPixels = 28f;
+
     /// <summary>The level of detail of a round primitive that covers about <paramref name="pixels"/> pixels of radius on screen.</summary>
-    internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= 28f ? 1 : 2;
+    internal static int DetailFor(float pixels) => pixels >= 90f ? 0 : pixels >= FarDetailPixels ? 1 : 2;
 
     /// <summary>The largest stretch the matrix gives any axis, so that a scaled bounding sphere still holds its mesh.</summary>
     internal static float MaxAxisScale(in Matrix4x4 m)
@@ -394,39 +381,72 @@ public sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void DrawRenderer(MeshRenderer r, in Mesh mesh, in Matrix4x4 world)
+    /// <summary>Triangles drawn since the GL queue was last flushed; see <see cref="GlQueue"/>.</summary>
+    private int _unflushedTriangles;
+
+    /// <summary>Triangles drawn between two flushes of the GL queue.</summary>
+    internal const int FlushTriangles = 8000;
+
+    private void Counted(in Mesh mesh)
+    {
+        DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
+        _unflushedTriangles += mesh.TriangleCount;
+        if (_unflushedTriangles < FlushTriangles) return;
+        _unflushedTriangles = 0;
+        GlQueue.Submit();
+    }
+
+    private void DrawRenderer(MeshRenderer r, in Mesh mesh, in Matrix4x4 world, Vector3 centre, float radius)
     {
         var m = r.SharedMaterial;
-        ApplyMaterial(m.Color, m);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture, _textureQuality);
+        var texture = _textures.Get(m.Texture, _textureQuality);
+        Use(Features(texture, m.Unlit, m.Specular, centre, radius), m.Color.ToVector4(), m.TextureOffset, m.TextureTiling, m.Emission.ToVector3(), m.Unlit, m.Specular);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-        DrawCalls++;
-        TrianglesDrawn += mesh.TriangleCount;
+        Counted(mesh);
     }
 
-    private void DrawMerged(in StaticBatcher.BatchKey key, in Mesh mesh)
+    private void DrawMerged(in StaticBatcher.BatchKey key, in Mesh mesh, Vector3 centre, float radius)
     {
         // Colour, tiling and offset are in the vertices; the rest of the look is the batch's own.
-        SetVec4(_lit, _locBaseColor, Vector4.One);
-        SetVec2(_lit, _locTexOffset, Vector2.Zero);
-        SetVec2(_lit, _locTexTiling, Vector2.One);
-        SetVec3(_lit, _locEmission, key.Emission.ToVector3());
-        SetInt(_lit, _locUnlit, key.Unlit ? 1 : 0);
-        SetFloat(_lit, _locSpecular, key.Specular);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(key.Texture, _textureQuality);
+        var texture = _textures.Get(key.Texture, _textureQuality);
+        Use(Features(texture, key.Unlit, key.Specular, centre, radius), Vector4.One, Vector2.Zero, Vector2.One, key.Emission.ToVector3(), key.Unlit, key.Specular);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-        DrawCalls++;
-        TrianglesDrawn += mesh.TriangleCount;
+        Counted(mesh);
     }
 
-    private void ApplyMaterial(EngineColor color, EngineMaterial? m)
+    /// <summary>The parts of the lit shader a draw needs: what it would skip at run time is left out of its program.</summary>
+    private LitFeatures Features(in Texture2D texture, bool unlit, float specular, Vector3 centre, float radius)
     {
-        SetVec4(_lit, _locBaseColor, color.ToVector4());
-        SetVec2(_lit, _locTexOffset, m?.TextureOffset ?? Vector2.Zero);
-        SetVec2(_lit, _locTexTiling, m?.TextureTiling ?? Vector2.One);
-        SetVec3(_lit, _locEmission, m?.Emission.ToVector3() ?? Vector3.Zero);
-        SetInt(_lit, _locUnlit, m is { Unlit: true } ? 1 : 0);
-        SetFloat(_lit, _locSpecular, m?.Specular ?? 0.2f);
+        var f = LitFeatures.None;
+        if (texture.Id != _textures.White.Id) f |= LitFeatures.Textured;
+        if (_lit.Fog) f |= LitFeatures.Fog;
+        if (unlit) return f;
+        f |= LitFeatures.Lit;
+        if (specular > 0f) f |= LitFeatures.Specular;
+        if (LightsReach(centre, radius)) f |= LitFeatures.PointLights;
+        return f;
+    }
+
+    /// <summary>Whether any point or spot light of the frame reaches into the sphere: beyond its range a light adds nothing.</summary>
+    private bool LightsReach(Vector3 centre, float radius)
+    {
+        var lights = _lit.LightPositions;
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var l = lights[i];
+            if (Vector3.Distance(centre, new Vector3(l.X, l.Y, l.Z)) < radius + l.W) return true;
+        }
+        return false;
+    }
+
+    private void Use(LitFeatures features, Vector4 baseColor, Vector2 texOffset, Vector2 texTiling, Vector3 emission, bool unlit, float specular)
+    {
+        var p = _lit.Use(features);
+        _material.Shader = p.Shader;
+        LitShaders.SetLook(p, baseColor, texOffset, texTiling, emission, unlit, specular);
     }
 
     private void DrawParticles(in ViewSetup view, RegisteredList<ParticleEmitter> emitters)
@@ -448,7 +468,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (int i = 0; i < particles.Length; i++)
                 {
                     ref readonly var p = ref particles[i];
-                    ApplyMaterial(p.Color, null);
+                    Use(Features(_textures.White, false, 0.2f, p.Position, p.Size), p.Color.ToVector4(), Vector2.Zero, Vector2.One, Vector3.Zero, false, 0.2f);
                     var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromYawPitchRoll(p.Age * 5f, p.Age * 3f, 0f) * Matrix4x4.CreateTranslation(p.Position);
                     Raylib.DrawMesh(cube, _material, Matrix4x4.Transpose(world));
                 }
@@ -507,7 +527,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _shadow.Dispose();
         // The default material's maps belong to raylib; only the shaders are ours to free.
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
         Raylib.UnloadShader(_sky);
         _loaded = false;
     }

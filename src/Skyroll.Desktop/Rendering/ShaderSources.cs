@@ -1,5 +1,23 @@
 namespace Skyroll.Desktop.Rendering;
 
+/// <summary>The parts of the lit fragment shader a draw needs; each set is a program of its own.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    /// <summary>Samples the material's texture (left out for the plain white one).</summary>
+    Textured = 1,
+    /// <summary>Sun, ambient and rim light (left out for unlit materials).</summary>
+    Lit = 2,
+    /// <summary>Shine of the sun and the lights (left out when the material has none).</summary>
+    Specular = 4,
+    /// <summary>The loop over point and spot lights (left out when none reaches the mesh).</summary>
+    PointLights = 8,
+    /// <summary>Distance fog.</summary>
+    Fog = 16,
+    All = Textured | Lit | Specular | PointLights | Fog,
+}
+
 /// <summary>GLSL 330 sources of the scene and sky shaders. Everything is lit in engine world space.</summary>
 internal static class ShaderSources
 {
@@ -28,8 +46,24 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The lit fragment shader with only the parts a draw needs compiled in. A software
+    /// rasteriser runs both sides of every branch for every pixel, so a part a draw skips at run
+    /// time (lights out of range, no shine, a plain white texture, no fog) still costs there
+    /// unless it is left out of the program.
+    /// </summary>
+    public static string LitFragmentFor(LitFeatures features)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if ((features & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((features & LitFeatures.Lit) != 0) defines.Append("#define LIT\n");
+        if ((features & LitFeatures.Specular) != 0) defines.Append("#define SPECULAR\n");
+        if ((features & LitFeatures.PointLights) != 0) defines.Append("#define POINT_LIGHTS\n");
+        if ((features & LitFeatures.Fog) != 0) defines.Append("#define FOG\n");
+        return defines.Append(LitFragmentBody).ToString();
+    }
+
+    private const string LitFragmentBody = """
         #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -56,9 +90,15 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 tex = texture(texture0, fragTexCoord * texTiling + texOffset);
+        #else
+            // The plain white texture: every sample of it is exactly 1.
+            vec4 tex = vec4(1.0);
+        #endif
             vec4 base = tex * baseColor * fragColor;
             vec3 color = base.rgb;
+        #ifdef LIT
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
@@ -69,11 +109,14 @@ internal static class ShaderSources
                 float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
                 vec3 light = ambient * (0.8 + 0.3 * n.y) + sunColor * diffuse;
                 vec3 shine = vec3(0.0);
+        #ifdef SPECULAR
                 if (ndl > 0.0 && specular > 0.0)
                 {
                     vec3 h = normalize(l + v);
                     shine += sunColor * pow(max(dot(n, h), 0.0), 48.0) * specular;
                 }
+        #endif
+        #ifdef POINT_LIGHTS
                 for (int i = 0; i < MAX_LIGHTS; i++)
                 {
                     if (i >= lightCount) break;
@@ -89,23 +132,29 @@ internal static class ShaderSources
                     }
                     float nl = max(dot(n, ld), 0.0);
                     light += lightColor[i].rgb * nl * att;
+        #ifdef SPECULAR
                     if (nl > 0.0 && specular > 0.0)
                     {
                         vec3 h = normalize(ld + v);
                         shine += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 48.0) * specular * att;
                     }
+        #endif
                 }
+        #endif
                 // Rim light lifts silhouettes off the sky.
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
                 color = base.rgb * light + shine + rim * ambient;
             }
+        #endif
             color += emission;
+        #ifdef FOG
             if (fogOn == 1)
             {
                 float dist = length(viewPos - fragPosition);
                 float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;

@@ -28,10 +28,20 @@ internal sealed unsafe class StaticBatcher : IDisposable
     /// </summary>
     internal int DetailOf(Member m)
     {
-        if (!_meshes.TryGet(m.Renderer, 0, out _, out _, out float radius)) return 0;
-        float r = radius * SceneRenderer.MaxAxisScale(m.World);
+        float r = RoundRadius(m);
         return r >= 8f ? 0 : r >= 3f ? 1 : 2;
     }
+
+    /// <summary>The radius in the world of a round member (sphere, cylinder, cone); 0 for any other shape.</summary>
+    private float RoundRadius(Member m)
+    {
+        if (m.Renderer.Kind is not (MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone)) return 0f;
+        if (!_meshes.TryGet(m.Renderer, 0, out _, out _, out float radius)) return 0f;
+        return radius * SceneRenderer.MaxAxisScale(m.World);
+    }
+
+    /// <summary>The coarsest level of detail, that of the far mesh of a batch.</summary>
+    private const int FarDetail = MeshCache.DetailLevels - 1;
 
     private const int MaxBatchVertices = ushort.MaxValue;
 
@@ -196,15 +206,32 @@ internal sealed unsafe class StaticBatcher : IDisposable
         }
         b.Unload();
         b.Dirty = false;
+        b.Mesh = Build(b, far: false, out b.PlannedVertices, out b.Centre, out b.Radius);
+        // Round members finer than the coarsest level get a far copy of the batch, drawn while
+        // all of them are small on screen, as a round mesh drawn alone would be.
+        b.FarRoundRadius = 0f;
+        foreach (var m in b.Members)
+        {
+            if (DetailOf(m) < FarDetail) b.FarRoundRadius = MathF.Max(b.FarRoundRadius, RoundRadius(m));
+        }
+        if (b.FarRoundRadius > 0f) b.Far = Build(b, far: true, out _, out _, out _);
+    }
+
+    private int Detail(Member m, bool far) => far && RoundRadius(m) > 0f ? FarDetail : DetailOf(m);
+
+    private Mesh Build(Batch b, bool far, out int plannedVertices, out Vector3 centre, out float radius)
+    {
+        centre = Vector3.Zero;
+        radius = 0f;
         int vertices = 0, indices = 0;
         foreach (var m in b.Members)
         {
-            _meshes.TryGet(m.Renderer, DetailOf(m), out var mesh, out _, out _);
+            _meshes.TryGet(m.Renderer, Detail(m, far), out var mesh, out _, out _);
             vertices += mesh.VertexCount;
             indices += mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
         }
-        b.PlannedVertices = vertices;
-        if (b.Members.Count == 0 || vertices == 0) return;
+        plannedVertices = vertices;
+        if (b.Members.Count == 0 || vertices == 0) return default;
 
         // Rebuilt in buffers kept from one rebuild to the next: a batch changes whenever a member
         // leaves it (a knocked crate, a sign turning), and each rebuild used to make its arrays anew.
@@ -223,7 +250,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         var max = new Vector3(float.MinValue);
         foreach (var m in b.Members)
         {
-            _meshes.TryGet(m.Renderer, DetailOf(m), out var mesh, out var local, out _);
+            _meshes.TryGet(m.Renderer, Detail(m, far), out var mesh, out var local, out _);
             var world = local * m.World;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -258,10 +285,10 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 for (int i = 0; i < mesh.VertexCount; i++) index[k++] = first + i;
             }
         }
-        b.Mesh = MeshCache.Upload(positions.AsSpan(0, vertices), normals.AsSpan(0, vertices), index.AsSpan(0, indices),
+        centre = (min + max) * 0.5f;
+        radius = (max - min).Length() * 0.5f;
+        return MeshCache.Upload(positions.AsSpan(0, vertices), normals.AsSpan(0, vertices), index.AsSpan(0, indices),
             uvs.AsSpan(0, vertices), colors.AsSpan(0, vertices));
-        b.Centre = (min + max) * 0.5f;
-        b.Radius = (max - min).Length() * 0.5f;
     }
 
     public void Dispose()
@@ -335,10 +362,31 @@ internal sealed unsafe class StaticBatcher : IDisposable
         public Vector3 Centre;
         public float Radius;
 
+        /// <summary>The batch with its round members in their coarsest level of detail (none when it has no finer one).</summary>
+        public Mesh Far;
+
+        /// <summary>The largest round member that the far mesh draws coarser; 0 when there is no far mesh.</summary>
+        public float FarRoundRadius;
+
+        /// <summary>
+        /// The mesh to draw at <paramref name="depth"/> (the batch's centre along the view): the far
+        /// one while its largest coarsened member, as near as any member can be, is no more than
+        /// <paramref name="farPixels"/> pixels in radius on screen.
+        /// </summary>
+        public Mesh At(in ViewFrustum frustum, float depth, float farPixels)
+        {
+            if (FarRoundRadius <= 0f) return Mesh;
+            float nearest = depth - Radius + FarRoundRadius;
+            return frustum.PixelRadius(FarRoundRadius, nearest) < farPixels ? Far : Mesh;
+        }
+
         public void Unload()
         {
             if (Mesh.VertexCount > 0) Raylib.UnloadMesh(Mesh);
+            if (Far.VertexCount > 0) Raylib.UnloadMesh(Far);
             Mesh = default;
+            Far = default;
+            FarRoundRadius = 0f;
         }
     }
 }
