@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (_disposed || radius < 0f) return 0;
+        SettleAwaiting();
         GatherCandidates(center, radius);
         var sphere = new SupportPrimitives.Sphere(radius);
         var c = JitterMath.ToJ(center);
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask = ~0, bool includeTriggers = false)
     {
         if (_disposed || radius < 0f) return false;
+        SettleAwaiting();
         GatherCandidates(center, radius);
         var sphere = new SupportPrimitives.Sphere(radius);
         var c = JitterMath.ToJ(center);
@@ -92,6 +94,7 @@ public sealed partial class PhysicsWorld
         if (_disposed) return false;
         var dir = MathUtilNormalize(direction);
         if (dir == Vector3.Zero || maxDistance <= 0f) return false;
+        SettleAwaiting();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || dt <= 0f) return;
         StepSeconds = dt;
+        SettleAwaiting();
         SyncBodiesIn(dt);
         SyncStaticsIn(dt);
         CheckBeforeStep();

@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _scratchColliders = new();
     // The colliders under a body being added (a body appearing in play searches without a new list).
     private readonly List<Collider> _bodyColliders = new();
+    // Colliders enabled just ahead of the rigid body later on their own object: the body takes
+    // them as it is added, rather than each being built as a static first and moved over.
+    private readonly List<Collider> _awaitingBody = new();
     private readonly INarrowPhaseFilter? _defaultNarrowPhase;
     private bool _disposed;
 
@@ -98,7 +101,41 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || c.IsRegistered || !c.SceneObject.IsLiveActive) return;
         var owner = FindOwner(c);
         if (owner is not null) Attach(c, owner);
+        else if (BodyComesNext(c)) _awaitingBody.Add(c);
         else CreateStatic(c);
+    }
+
+    /// <summary>
+    /// True while the object's activation is under way and a rigid body that it will enable after
+    /// this collider stands later among its components.
+    /// </summary>
+    private static bool BodyComesNext(Collider c)
+    {
+        var comps = c.SceneObject.Components;
+        bool after = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (ReferenceEquals(comp, c)) after = true;
+            else if (comp is RigidBody rb)
+                return after && rb.Body is null && rb.Enabled && !rb.IsEnabledActive && !rb.IsDestroyed && !rb.DestroyRequested;
+        }
+        return false;
+    }
+
+    /// <summary>Colliders still waiting for a body that did not come (its activation was cut short) go in as they are.</summary>
+    private void SettleAwaiting()
+    {
+        if (_awaitingBody.Count == 0) return;
+        for (int i = 0; i < _awaitingBody.Count; i++)
+        {
+            var c = _awaitingBody[i];
+            if (_disposed || c.IsRegistered || !c.IsEnabledActive || !c.SceneObject.IsLiveActive) continue;
+            var owner = FindOwner(c);
+            if (owner is not null) Attach(c, owner);
+            else CreateStatic(c);
+        }
+        _awaitingBody.Clear();
     }
 
     internal void RemoveCollider(Collider c)
@@ -142,6 +179,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Attach(c, rb);
         }
         found.Clear();
+        if (_awaitingBody.Count > 0) _awaitingBody.RemoveAll(static c => c.IsRegistered);
         UpdateMass(rb);
         if (!rb.IsKinematic)
         {
@@ -418,5 +456,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _statics.Clear();
         _shapes.Clear();
+        _awaitingBody.Clear();
     }
 }
