@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Physics;
 
@@ -10,12 +11,13 @@ namespace Skyroll.Engine.Tests.Physics;
 /// </summary>
 public sealed class BodyReuseTests
 {
-    private static SceneObject Shot(Vector3 position)
+    private static SceneObject Shot(Vector3 position, string name = "Shot", bool colliderFirst = true)
     {
-        var o = new SceneObject("Shot");
+        var o = new SceneObject(name);
         o.Transform.Position = position;
+        if (!colliderFirst) o.AddComponent<RigidBody>();
         o.AddComponent<SphereCollider>().Radius = 0.3f;
-        o.AddComponent<RigidBody>();
+        if (colliderFirst) o.AddComponent<RigidBody>();
         return o;
     }
 
@@ -76,5 +78,31 @@ public sealed class BodyReuseTests
         scene.Frames(100);
         Assert.Null(ledge.GetComponent<RigidBody>());
         Assert.InRange(scene.Find("Ball").Transform.Position.Y, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void Showing_a_shot_costs_no_more_with_its_collider_ahead_of_its_body_than_behind_it()
+    {
+        using var scene = PhysicsScene.Load(s =>
+        {
+            PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            Shot(new Vector3(-3, 2, 0), "ColliderFirst");
+            Shot(new Vector3(3, 2, 0), "BodyFirst", colliderFirst: false);
+        });
+        long ShowAgain(SceneObject shot)
+        {
+            // Hidden and shown without a step between: only the showing itself is counted.
+            void Pass()
+            {
+                shot.SetActive(false);
+                shot.SetActive(true);
+            }
+            for (int i = 0; i < 3; i++) Pass();
+            return Allocations.LeastOver(Pass, 5);
+        }
+        long colliderFirst = ShowAgain(scene.Find("ColliderFirst"));
+        long bodyFirst = ShowAgain(scene.Find("BodyFirst"));
+        Assert.True(bodyFirst > 0, "a shown body is built anew");
+        Assert.True(colliderFirst <= bodyFirst, $"collider ahead: {colliderFirst} bytes, body ahead: {bodyFirst} bytes");
     }
 }
