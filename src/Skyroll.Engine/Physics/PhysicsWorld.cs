@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly Dictionary<ulong, ShapeInfo> _shapes = new();
+    private readonly Stack<ShapeInfo> _spareInfos = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
     private readonly PairTracker _triggers = new();
@@ -262,7 +263,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Detach(Collider c)
     {
         var body = c.JitterBody!;
-        foreach (var s in c.Shapes) _shapes.Remove(s.ShapeId);
+        foreach (var s in c.Shapes)
+        {
+            if (!_shapes.Remove(s.ShapeId, out var info)) continue;
+            info.Release();
+            _spareInfos.Push(info);
+        }
         if (c.Owner is null)
         {
             _world.Remove(body);
@@ -292,7 +298,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 : new TransformedShape(part.Shape, JitterMath.ToJ(offset), JitterMath.ToMatrix(rotation));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(shape);
-            _shapes[shape.ShapeId] = new ShapeInfo(c, offset, rotation, part.HalfExtents);
+            if (_spareInfos.TryPop(out var info)) info.Set(c, offset, rotation, part.HalfExtents);
+            else info = new ShapeInfo(c, offset, rotation, part.HalfExtents);
+            _shapes[shape.ShapeId] = info;
         }
         _parts.Clear();
     }
@@ -456,6 +464,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _statics.Clear();
         _shapes.Clear();
+        _spareInfos.Clear();
         _awaitingBody.Clear();
     }
 }
