@@ -1,14 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyroll.Desktop.Rendering;
-using Skyroll.Engine;
 using Skyroll.Engine.Core;
-using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Physics;
 using Skyroll.Engine.Rendering;
 using Skyroll.Game.Gameplay;
-using Skyroll.Game.Scenes;
-using Skyroll.Game.Startup;
 using Xunit.Abstractions;
 
 namespace Skyroll.Desktop.Tests.Window;
@@ -20,7 +16,7 @@ namespace Skyroll.Desktop.Tests.Window;
 [Collection("Raylib window")]
 public sealed class DropShadowWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 540, Height = 960;
+    private const int Width = LevelFrames.Width;
 
     [Fact]
     public void The_shadow_pales_and_spreads_as_the_ball_rises_and_is_gone_from_the_fade_height()
@@ -63,28 +59,23 @@ public sealed class DropShadowWindowTests(ITestOutputHelper output)
         if (!display.Ready(output)) return;
         display.UseInThisProcess();
 
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
-        GameRoot.Compose(runtime);
-        runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        new HeadlessHost(runtime).StepFrames(30);
+        using var runtime = LevelFrames.Level(frames: 30);
         var quality = QualitySettings.Of(runtime);
         var ball = PlayerContrtoller.instance!.SceneObject;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Skyroll shadow test");
-        Assert.True(Raylib.IsWindowReady(), "the window opened");
+        LevelFrames.OpenWindow("Skyroll shadow test");
         var renderer = new SceneRenderer();
         try
         {
             renderer.Load();
             quality.ShadowsEnabled = false;
-            var (off, _) = Draw(renderer, runtime);
+            var (off, _) = LevelFrames.Draw(renderer, runtime);
             Assert.Null(renderer.Shadow);
-            var (offAgain, _) = Draw(renderer, runtime);
+            var (offAgain, _) = LevelFrames.Draw(renderer, runtime);
             Assert.Equal(0, Darker(off, offAgain, out _));
 
             quality.ShadowsEnabled = true;
-            var (on, projection) = Draw(renderer, runtime);
+            var (on, projection) = LevelFrames.Draw(renderer, runtime);
             var shadow = Assert.IsType<DropShadow.Placement>(renderer.Shadow);
             var ballPos = ball.Transform.Position;
             Assert.True(MathF.Abs(shadow.Centre.X - ballPos.X) < 1e-3f && MathF.Abs(shadow.Centre.Z - ballPos.Z) < 1e-3f, "straight below the ball");
@@ -101,43 +92,17 @@ public sealed class DropShadowWindowTests(ITestOutputHelper output)
 
             // Lifted out of reach of the fade height, the ball casts nothing.
             ball.Transform.Position = ballPos + new Vector3(0f, DropShadow.MaxHeight + 1f, 0f);
-            Draw(renderer, runtime);
+            LevelFrames.Draw(renderer, runtime);
             Assert.Null(renderer.Shadow);
             ball.Transform.Position = ballPos;
             quality.ShadowsEnabled = false;
-            var (offAfter, _) = Draw(renderer, runtime);
+            var (offAfter, _) = LevelFrames.Draw(renderer, runtime);
             Assert.Equal(0, Darker(off, offAfter, out _));
         }
         finally
         {
             renderer.Dispose();
             Raylib.CloseWindow();
-        }
-    }
-
-    private static (byte[] Pixels, ScreenProjection Projection) Draw(SceneRenderer renderer, GameRuntime runtime)
-    {
-        byte[] pixels;
-        Raylib.BeginDrawing();
-        var projection = renderer.Render(runtime, Width, Height);
-        Rlgl.DrawRenderBatchActive();
-        pixels = ReadScreen();
-        Raylib.EndDrawing();
-        return (pixels, projection);
-    }
-
-    private static unsafe byte[] ReadScreen()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return bytes;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 

@@ -3,11 +3,7 @@ using Raylib_cs;
 using Skyroll.Desktop.Rendering;
 using Skyroll.Engine;
 using Skyroll.Engine.Core;
-using Skyroll.Engine.Hosting;
 using Skyroll.Engine.Rendering;
-using Skyroll.Game.Core;
-using Skyroll.Game.Scenes;
-using Skyroll.Game.Startup;
 using Xunit.Abstractions;
 using EngineColor = Skyroll.Engine.Rendering.Color;
 
@@ -21,8 +17,6 @@ namespace Skyroll.Desktop.Tests.Window;
 [Collection("Raylib window")]
 public sealed class ShaderVariantsWindowTests(ITestOutputHelper output)
 {
-    private const int Width = 540, Height = 960;
-
     [Fact]
     public void Each_draws_own_program_draws_the_picture_of_the_full_shader()
     {
@@ -30,15 +24,8 @@ public sealed class ShaderVariantsWindowTests(ITestOutputHelper output)
         if (!display.Ready(output)) return;
         display.UseInThisProcess();
 
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
-        GameRoot.Compose(runtime);
-        StoredKeys.Level.Set(29);
-        runtime.Scenes.LoadScene(Level1Scene.SceneName);
-        new HeadlessHost(runtime).StepFrames(10);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Skyroll shader test");
-        Assert.True(Raylib.IsWindowReady(), "the window opened");
+        using var runtime = LevelFrames.Level(frames: 10, storedLevel: 29);
+        LevelFrames.OpenWindow("Skyroll shader test");
         var renderer = new SceneRenderer();
         try
         {
@@ -75,34 +62,7 @@ public sealed class ShaderVariantsWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static byte[] Draw(SceneRenderer renderer, GameRuntime runtime, int frames)
-    {
-        byte[] pixels = [];
-        for (int i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            renderer.Render(runtime, Width, Height);
-            Rlgl.DrawRenderBatchActive();
-            if (i == frames - 1) pixels = ReadScreen();
-            Raylib.EndDrawing();
-        }
-        return pixels;
-    }
-
-    private static unsafe byte[] ReadScreen()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return bytes;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static byte[] Draw(SceneRenderer renderer, GameRuntime runtime, int frames) => LevelFrames.Draw(renderer, runtime, frames).Pixels;
 
     /// <summary>The share of pixels whose colour differs by more than one step of rounding in any channel.</summary>
     private static double Differing(byte[] a, byte[] b)
