@@ -66,49 +66,18 @@ public sealed class MemoryLevelsBench : IBenchmark
     /// <summary>One trial: prints "figures rss5 rssLast growth committedGrowth liveGrowth restGrowth".</summary>
     private static void Child(int first, int last, int frameCap)
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
-        GameRoot.Compose(runtime);
-        // As the desktop program sets it.
-        runtime.Scenes.ReleaseMemoryOnSceneChange = Environment.GetEnvironmentVariable(KeepPagesVariable) is null;
-        var host = new HeadlessHost(runtime);
-        SceneObject? holder = null;
+        using var levels = new LevelSequence(releaseMemoryOnSceneChange: Environment.GetEnvironmentVariable(KeepPagesVariable) is null);
         (double Rss, double Committed, double Live) start = default, end = default;
         // The level before the first is played unmeasured, so that the first measured level, like
         // every later one, replaces a level.
         for (int n = first - 1; n <= last; n++)
         {
-            if (holder is not null) SceneObject.Destroy(holder);
-            holder = new SceneObject("Autopilot");
-            var autopilot = holder.AddComponent<BallAutopilot>();
-            SceneObject.DontDestroyOnLoad(holder);
-            StoredKeys.Level.Set(n - 1);
-            PlayerHolder._isRestarting = false;
-            runtime.Scenes.LoadScene(Level1Scene.SceneName);
-            int frames = 0;
-            while (frames < frameCap + 120 && !autopilot.Finished && !autopilot.Lost)
-            {
-                host.Step();
-                frames++;
-            }
-            if (n == first || n == last)
-            {
-                var m = Measure();
-                if (n == first) start = m;
-                else end = m;
-            }
+            levels.PlayOut(levels.Load(n), frameCap + 120);
+            if (n == first) start = LevelSequence.Memory();
+            else if (n == last) end = LevelSequence.Memory();
         }
         double rest0 = start.Rss - start.Committed, rest1 = end.Rss - end.Committed;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"figures {start.Rss:0.00} {end.Rss:0.00} {end.Rss - start.Rss:0.00} {end.Committed - start.Committed:0.00} {end.Live - start.Live:0.00} {rest1 - rest0:0.00}"));
-    }
-
-    private static (double Rss, double Committed, double Live) Measure()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var info = GC.GetGCMemoryInfo();
-        using var self = Process.GetCurrentProcess();
-        return (self.WorkingSet64 / 1048576.0, info.TotalCommittedBytes / 1048576.0, GC.GetTotalMemory(false) / 1048576.0);
     }
 }

@@ -115,42 +115,22 @@ public sealed class TargetsBench : IBenchmark
     /// <summary>Levels played one after another in one runtime: bytes per frame of steady play, and memory level by level.</summary>
     private static void OneProcess(int first, int last, int frameCap)
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Seed = 5 });
-        GameRoot.Compose(runtime);
-        // As the desktop program sets it: each level's memory goes back when the next loads.
-        runtime.Scenes.ReleaseMemoryOnSceneChange = true;
-        var host = new HeadlessHost(runtime);
+        using var levels = new LevelSequence();
         var bytesPerFrame = new List<double>();
         double rssFirst = double.NaN, rssLast = double.NaN, heapFirst = double.NaN, heapLast = double.NaN;
-        SceneObject? holder = null;
         // The level before the first is played unmeasured, so that the first measured level, like
         // every later one, replaces a level (and the scene change gives its memory back).
         for (int n = first - 1; n <= last; n++)
         {
-            if (holder is not null) SceneObject.Destroy(holder);
-            holder = new SceneObject("Autopilot");
-            var autopilot = holder.AddComponent<BallAutopilot>();
-            SceneObject.DontDestroyOnLoad(holder);
-            StoredKeys.Level.Set(n - 1);
-            PlayerHolder._isRestarting = false;
-            runtime.Scenes.LoadScene(Level1Scene.SceneName);
+            var autopilot = levels.Load(n);
             // The level is built and its first effects made in these frames.
-            for (int i = 0; i < 120; i++) host.Step();
+            for (int i = 0; i < 120; i++) levels.Host.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            int frames = 0;
-            while (frames < frameCap && !autopilot.Finished && !autopilot.Lost)
-            {
-                host.Step();
-                frames++;
-            }
+            int frames = levels.PlayOut(autopilot, frameCap);
             if (frames > 0 && n >= first) bytesPerFrame.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
             if (n == first || n == last)
             {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect();
-                double rss = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
-                double heap = GC.GetTotalMemory(false) / 1048576.0;
+                var (rss, _, heap) = LevelSequence.Memory();
                 if (n == first) (rssFirst, heapFirst) = (rss, heap);
                 else (rssLast, heapLast) = (rss, heap);
             }
