@@ -22,7 +22,6 @@ internal sealed unsafe class DropShadow : IDisposable
 
     public const string CasterTag = "Player";
 
-    private const int DrawQuads = 0x0007;
     // Surfaces steeper than this (walls, the sides of obstacles) get no shadow.
     private const float MinSurfaceUp = 0.5f;
     // Lifted off the surface so that it never fights the track for depth.
@@ -119,19 +118,10 @@ internal sealed unsafe class DropShadow : IDisposable
         var c = p.Centre + u + v;
         var d = p.Centre - u + v;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(_disc.Id);
-        Rlgl.Begin(DrawQuads);
+        SceneRenderer.BeginBlendedQuads(_disc.Id, BlendMode.Alpha);
         Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(p.Alpha, 0f, 1f) * 255f));
         SceneRenderer.TexturedQuad(a, b, c, d);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        SceneRenderer.EndBlendedQuads();
         return 1;
     }
 

@@ -475,11 +475,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls += particles.Length;
                 continue;
             }
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableDepthMask();
-            Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(_textures.SoftDot.Id);
-            Rlgl.Begin(DrawQuads);
+            BeginBlendedQuads(_textures.SoftDot.Id, emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -492,12 +488,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.Color4ub(cr, cg, cb, ca);
                 TexturedQuad(a, b, c, d);
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
+            EndBlendedQuads();
             DrawCalls++;
         }
     }
@@ -530,6 +521,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.Dispose();
         Raylib.UnloadShader(_sky);
         _loaded = false;
+    }
+
+    /// <summary>Starts a batch of blended quads of one texture, seen from both sides and leaving the depth buffer as it is.</summary>
+    internal static void BeginBlendedQuads(uint texture, BlendMode blend)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(blend);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawQuads);
+    }
+
+    /// <summary>Draws the quads begun with <see cref="BeginBlendedQuads"/> and puts the state back.</summary>
+    internal static void EndBlendedQuads()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>One quad of the current rlgl batch, corners counter-clockwise from the lower left, the whole texture over it.</summary>
