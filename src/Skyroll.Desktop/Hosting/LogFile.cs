@@ -21,6 +21,7 @@ public sealed class LogFile : IDisposable
     private readonly Func<DateTime> _now;
     private StreamWriter? _writer;
     private long _length;
+    private char[] _line = new char[256];
     private Action<LogEntry>? _previous;
     private Action<LogEntry>? _attached;
 
@@ -58,17 +59,19 @@ public sealed class LogFile : IDisposable
 
     public void Write(LogEntry entry)
     {
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{_now():yyyy-MM-dd HH:mm:ss.fff} {Label(entry.Level)} [frame {entry.Frame}] {entry.Message}");
         lock (_gate)
         {
             if (_writer is null) return;
             try
             {
+                // Formatted into a kept buffer rather than a new string: a line logged in play
+                // (the connection check, an analytics event) allocates nothing here.
+                var line = Format(entry);
                 long bytes = Encoding.UTF8.GetByteCount(line) + 1;
                 if (_length > 0 && _length + bytes > MaxBytes) Rotate();
                 if (_writer is null) return;
-                _writer.WriteLine(line);
+                _writer.Write(line);
+                _writer.WriteLine();
                 _writer.Flush();
                 _length += bytes;
             }
@@ -76,6 +79,20 @@ public sealed class LogFile : IDisposable
             {
                 GiveUp(e);
             }
+        }
+    }
+
+    /// <summary>The line for <paramref name="entry"/>, in <see cref="_line"/> (grown when a message does not fit); called under the lock.</summary>
+    private ReadOnlySpan<char> Format(LogEntry entry)
+    {
+        while (true)
+        {
+            // The time is formatted on its own: through the interpolation handler it allocates.
+            var line = _line.AsSpan();
+            if (_now().TryFormat(line, out int time, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)
+                && line[time..].TryWrite(CultureInfo.InvariantCulture, $" {Label(entry.Level)} [frame {entry.Frame}] {entry.Message}", out int rest))
+                return line[..(time + rest)];
+            _line = new char[Math.Max(_line.Length * 2, entry.Message.Length + 128)];
         }
     }
 

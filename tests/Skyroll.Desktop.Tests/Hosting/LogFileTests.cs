@@ -1,6 +1,7 @@
 using Skyroll.Desktop.Audio;
 using Skyroll.Desktop.Hosting;
 using Skyroll.Engine.Logging;
+using Skyroll.Testing;
 
 namespace Skyroll.Desktop.Tests.Hosting;
 
@@ -35,6 +36,23 @@ public sealed class LogFileTests : IDisposable
         using (var again = new LogFile(_dir, maxBytes: 4096, keep: 2)) again.Write(new LogEntry(LogLevel.Info, "next run", 0));
         Assert.Equal(lines + 1, File.ReadAllLines(current).Length);
         Assert.EndsWith("next run", File.ReadAllLines(current)[^1]);
+    }
+
+    [Fact]
+    public void A_line_is_written_without_allocating_and_a_long_one_is_written_whole()
+    {
+        var now = new DateTime(2026, 12, 24, 20, 0, 0);
+        using var file = new LogFile(_dir, now: () => now);
+        var entry = new LogEntry(LogLevel.Info, "Web Request Sent Successfully", 120);
+        file.Write(entry);
+        Assert.Equal(0, Allocations.LeastOver(() => file.Write(entry)));
+
+        var longLine = new string('x', 5000);
+        file.Write(new LogEntry(LogLevel.Warning, longLine, 121));
+        var lines = File.ReadAllLines(file.Path);
+        Assert.Equal("2026-12-24 20:00:00.000 INFO  [frame 120] Web Request Sent Successfully", lines[0]);
+        Assert.Equal("2026-12-24 20:00:00.000 WARN  [frame 121] " + longLine, lines[^1]);
+        Assert.Equal(new FileInfo(file.Path).Length, lines.Sum(l => l.Length + 1));
     }
 
     [Fact]
