@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.Http;
 using Skyroll.Engine.Platform;
 
@@ -37,22 +38,46 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public void Get(string url, Action<HttpResult> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
-        Start(new Request(this, url, null, null, completed));
+        Start(url, null, null, completed);
     }
 
     public void PostJson(string url, string json, string? bearerToken, Action<HttpResult> completed)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(completed);
-        Start(new Request(this, url, json, bearerToken, completed));
+        Start(url, json, bearerToken, completed);
     }
 
-    private sealed record Request(DesktopHttpClient Client, string Url, string? Json, string? BearerToken, Action<HttpResult> Completed);
+    // The request is built and sent on the thread pool: the game thread only queues it. The
+    // queued item is taken back once the pool has read it, so a periodic check (the connection
+    // check every few seconds) allocates nothing on the game thread.
+    private readonly ConcurrentQueue<Request> _spare = new();
 
-    // The request is built and sent on the thread pool: the game thread only queues it, so a
-    // periodic check costs the frame one small object instead of the whole request.
-    private static void Start(Request r) =>
-        ThreadPool.UnsafeQueueUserWorkItem(static r => _ = r.Client.Run(r.Url, r.Json, r.BearerToken, r.Completed), r, preferLocal: false);
+    private void Start(string url, string? json, string? bearerToken, Action<HttpResult> completed)
+    {
+        if (!_spare.TryDequeue(out var r)) r = new Request(this);
+        r.Url = url;
+        r.Json = json;
+        r.BearerToken = bearerToken;
+        r.Completed = completed;
+        ThreadPool.UnsafeQueueUserWorkItem(r, preferLocal: false);
+    }
+
+    private sealed class Request(DesktopHttpClient client) : IThreadPoolWorkItem
+    {
+        public string Url = "";
+        public string? Json;
+        public string? BearerToken;
+        public Action<HttpResult> Completed = null!;
+
+        public void Execute()
+        {
+            var (url, json, bearerToken, completed) = (Url, Json, BearerToken, Completed);
+            (Url, Json, BearerToken, Completed) = ("", null, null, null!);
+            client._spare.Enqueue(this);
+            _ = client.Run(url, json, bearerToken, completed);
+        }
+    }
 
     private async Task Run(string url, string? json, string? bearerToken, Action<HttpResult> completed)
     {

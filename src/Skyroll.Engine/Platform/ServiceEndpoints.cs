@@ -22,8 +22,10 @@ public sealed class ServiceEndpoints
 
     public Uri BaseAddress { get; }
 
-    /// <summary>The page that answers 204 whenever the services can be reached.</summary>
-    public string ConnectivityCheckUrl => Resolve(ConnectivityCheckPath);
+    private string? _connectivityCheckUrl;
+
+    /// <summary>The page that answers 204 whenever the services can be reached; made once, as the connection check asks for it every few seconds.</summary>
+    public string ConnectivityCheckUrl => _connectivityCheckUrl ??= Resolve(ConnectivityCheckPath);
 
     public string Resolve(string path) => new Uri(BaseAddress, path.TrimStart('/')).ToString();
 }

@@ -70,17 +70,19 @@ public sealed class ConnectionDetector : Component
 
     private IEnumerator Watch()
     {
+        // An answer to an older request (one abandoned when the object was deactivated, which
+        // ends this routine) must not stand in for this one. Within one run of the routine a
+        // request is made only after the last one was answered, so one callback serves them all.
+        int id = ++_requestId;
+        Action<HttpResult> answered = r => { if (id == _requestId) _response = r; };
         while (true)
         {
             yield return _waitForConnection;
 
             _response = null;
-            // An answer to an older request (one abandoned when the object was deactivated)
-            // must not stand in for this one.
-            int id = ++_requestId;
             var http = Runtime.GetService<IHttpClient>();
             if (http is null) _response = HttpResult.Failure("No HTTP client");
-            else http.Get(CheckAddress, r => { if (id == _requestId) _response = r; });
+            else http.Get(CheckAddress, answered);
             yield return _waitForRequest;
 
             var result = _response!.Value;

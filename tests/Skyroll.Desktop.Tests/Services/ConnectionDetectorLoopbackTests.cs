@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Skyroll.Engine.Platform;
+using Skyroll.Testing;
 
 namespace Skyroll.Desktop.Tests.Services;
 
@@ -23,6 +24,40 @@ public sealed class ConnectionDetectorLoopbackTests
         f.StepUntil(() => f.Detector.Available);
         Assert.Equal(1, f.Host.RequestCount);
         Assert.Contains(f.Log, e => e.Message == "Web Request Sent Successfully");
+    }
+
+    [Fact]
+    public void A_check_after_the_first_allocates_nothing_on_the_game_thread()
+    {
+        using var f = new LoopbackFixture(NetworkReachability.ViaLocalArea, checkDelay: 2 * LoopbackFixture.Frame);
+        // Straight to the desktop client (the fixture's recorder keeps every request), and no list of lines.
+        f.Runtime.SetService<IHttpClient>(f.Http);
+        f.KeepLog = false;
+        int answered = 0;
+        Action<Engine.Logging.LogEntry> count = e => { if (e.Message == "Web Request Sent Successfully") answered++; };
+        Engine.Logging.Log.AddSink(count);
+        try
+        {
+            var limit = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            void Checks(int n)
+            {
+                int until = answered + n;
+                while (answered < until && DateTime.UtcNow < limit)
+                {
+                    Thread.Sleep(2);
+                    f.Runtime.Step(LoopbackFixture.Frame);
+                }
+            }
+            Checks(3);
+            long bytes = Allocations.LeastOver(() => Checks(2));
+            Assert.True(DateTime.UtcNow < limit, "Timed out waiting for the services host.");
+            Assert.Equal(0, bytes);
+            Assert.True(f.Detector.Available);
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveSink(count);
+        }
     }
 
     public static TheoryData<string> UnreachablePages => new()

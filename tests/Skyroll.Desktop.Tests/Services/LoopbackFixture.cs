@@ -23,7 +23,7 @@ public sealed class LoopbackFixture : IDisposable
     public LoopbackFixture(NetworkReachability reachability, float checkDelay, string? checkAddress = null)
     {
         Runtime = new GameRuntime(new RuntimeOptions());
-        _sink = e => Log.Add(e);
+        _sink = e => { if (KeepLog) Log.Add(e); };
         Engine.Logging.Log.AddSink(_sink);
         Folder = Path.Combine(Path.GetTempPath(), "skyroll-loopback-" + Guid.NewGuid().ToString("N"));
         Host = InProcessBackend.Start(Folder);
@@ -55,6 +55,9 @@ public sealed class LoopbackFixture : IDisposable
     public ConnectionDetector Detector { get; }
 
     public List<LogEntry> Log { get; } = new();
+
+    /// <summary>Whether the log lines written meanwhile go on into <see cref="Log"/>.</summary>
+    public bool KeepLog { get; set; } = true;
 
     public void Step(int frames = 1)
     {
