@@ -19,6 +19,7 @@ public sealed class BackendPush : IPushMessaging, IDisposable
     private readonly HttpClient _http;
     private readonly Task? _backendReady;
     private readonly CancellationTokenSource _stop = new();
+    private readonly Func<Task<string>> _register;
     private string? _last;
 
     public BackendPush(ServiceEndpoints endpoints, INetworkReachability reachability, ISessionSource session, MainThreadQueue mainThread, TimeSpan? timeout = null,
@@ -29,6 +30,7 @@ public sealed class BackendPush : IPushMessaging, IDisposable
         _reachability = reachability;
         _session = session;
         _mainThread = mainThread;
+        _register = Register;
         _http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
         _http.DefaultRequestHeaders.UserAgent.ParseAdd("Skyroll/1.0");
     }
@@ -42,7 +44,8 @@ public sealed class BackendPush : IPushMessaging, IDisposable
         remove { }
     }
 
-    public Task<string> GetTokenAsync() => Task.Run(Register);
+    // Asked at every tap: the registration runs on the thread pool, through one kept delegate.
+    public Task<string> GetTokenAsync() => Task.Run(_register);
 
     public void Dispose()
     {

@@ -59,10 +59,23 @@ public sealed class TarnisPush : Component, IUpdatable
         StartRoutine(FirstToken());
     }
 
+    /// <summary>
+    /// Asks for the token again: the request starts at once, and a routine waits only for an
+    /// answer that is not in yet, so a tap on a device that answers at once allocates nothing here.
+    /// </summary>
     public void InitializePush2()
     {
         Log.Debug("TarnisPush : InitializePush2");
-        StartRoutine(RepeatToken());
+        if (!SceneObject.ActiveInHierarchy || IsDestroyed)
+        {
+            Log.Warning($"Routine not started: '{Name}' is inactive.");
+            return;
+        }
+        Log.Info(IsQA ? "TP_isQA2 : True" : "TP_isQA2 : False");
+        var request = StartRequest();
+        if (request is null) return;
+        if (request.IsCompleted) Finish(request);
+        else StartRoutine(WaitForToken(request));
     }
 
     /// <summary>A tap beginning anywhere asks for the token again.</summary>
@@ -92,27 +105,25 @@ public sealed class TarnisPush : Component, IUpdatable
         }
     }
 
+    private static bool IsQA => TP_QATracker.instance?.is_QA ?? false;
+
     private IEnumerator FirstToken()
     {
-        Log.Info("TP_isQA : " + (TP_QATracker.instance?.is_QA ?? false));
+        Log.Info(IsQA ? "TP_isQA : True" : "TP_isQA : False");
         if (!string.IsNullOrEmpty(push_token))
         {
             Report();
             yield break;
         }
-        yield return RequestToken();
+        var request = StartRequest();
+        if (request is not null) yield return WaitForToken(request);
     }
 
-    private IEnumerator RepeatToken()
-    {
-        Log.Info("TP_isQA2 : " + (TP_QATracker.instance?.is_QA ?? false));
-        yield return RequestToken();
-    }
-
-    private IEnumerator RequestToken()
+    /// <summary>Starts a token request; null (with a log line) when there is no push service or it could not start.</summary>
+    private Task<string>? StartRequest()
     {
         var push = Runtime.GetService<IPushMessaging>();
-        if (push is null) yield break;
+        if (push is null) return null;
         Log.Info("Start GetTokenAsync");
         Task<string> request;
         try
@@ -122,15 +133,25 @@ public sealed class TarnisPush : Component, IUpdatable
         catch (Exception e)
         {
             Log.Warning("TarnisPush : the token request could not start: " + e.Message);
-            yield break;
+            return null;
         }
         Log.Info("Start task");
+        return request;
+    }
+
+    private IEnumerator WaitForToken(Task<string> request)
+    {
         while (!request.IsCompleted) yield return WaitForEndOfFrame.Instance;
-        if (!this) yield break;
+        Finish(request);
+    }
+
+    private void Finish(Task<string> request)
+    {
+        if (!this) return;
         if (!request.IsCompletedSuccessfully)
         {
             Log.Warning("TarnisPush : no token: " + (request.Exception?.GetBaseException().Message ?? "cancelled"));
-            yield break;
+            return;
         }
         push_token = request.Result ?? "";
         Report();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyroll.Engine.Platform;
 using Skyroll.Game.Services;
 using Skyroll.Testing;
 
@@ -41,6 +42,35 @@ public sealed class TarnisPushTests
         Assert.Equal(3, game.Log.Entries.Count(e => e.Message == "TP_isQA2 : False"));
         Assert.Equal(Token, game.Analytics.Properties[TarnisPush.InstallationIdProperty]);
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains(Token));
+    }
+
+    [Fact]
+    public void Asking_again_allocates_nothing_when_the_service_answers_at_once_and_still_reports_and_logs_each_time()
+    {
+        using var game = new GameTestHost();
+        game.Runtime.SetService<IPushMessaging>(new AnsweringPush(Token));
+        game.Step();
+        var push = TarnisPush.Instance!;
+        // A player's build: the token goes to analytics only, not to the clipboard.
+        push.developmentBuild = false;
+        push.InitializePush2();
+        int lines = game.Log.Entries.Count(e => e.Message == "Start task");
+
+        Assert.Equal(0, Allocations.LeastOver(push.InitializePush2));
+        Assert.Equal(Token, push.push_token);
+        Assert.Equal(Token, game.Analytics.Properties[TarnisPush.InstallationIdProperty]);
+        Assert.InRange(game.Log.Entries.Count(e => e.Message == "Start task") - lines, 1, 3);
+    }
+
+    private sealed class AnsweringPush(string token) : IPushMessaging
+    {
+        private readonly Task<string> _answer = Task.FromResult(token);
+
+        public event Action<string>? TokenReceived { add { } remove { } }
+
+        public event Action<string>? MessageReceived { add { } remove { } }
+
+        public Task<string> GetTokenAsync() => _answer;
     }
 
     [Theory]
