@@ -58,6 +58,27 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = new ContactFilter(this, _defaultNarrowPhase);
         _world.BroadPhaseFilter = new PairFilter(this);
         _queryPre = QueryAccepts;
+        MakeRoomForContacts();
+    }
+
+    /// <summary>Pairs made and taken away as the world is made, so that every shard of its contact table has room.</summary>
+    private const int ContactRoom = 128;
+
+    // Jitter keeps its contacts in a table split into shards by a hash of the pair (seeded anew
+    // by every process, and only ever looked up, never walked) and gives a shard room only when
+    // a pair first falls into it: in play, the first contacts of a run each made a shard's table.
+    // Pairs of the world's null body with itself, under keys no shape has, give every shard room
+    // before the first step; they go back to Jitter's pool of contacts.
+    private void MakeRoomForContacts()
+    {
+        var none = _world.NullBody;
+        var made = new Arbiter[ContactRoom];
+        for (int i = 0; i < made.Length; i++)
+        {
+            ulong key = ulong.MaxValue - 2 * (ulong)i;
+            _world.GetOrCreateArbiter(key - 1, key, none, none, out made[i]);
+        }
+        foreach (var arbiter in made) _world.Remove(arbiter);
     }
 
     internal GameRuntime Runtime { get; }
@@ -242,8 +263,16 @@ public sealed partial class PhysicsWorld : IDisposable
         c.IsMover = false;
         c.StepSinceCreation = false;
         c.PoseChecked = false;
+        // Jitter makes a body's set of contacts empty and gives it room only at its first
+        // contact: for a track piece that is when the ball first rolls onto it, in play. Room
+        // for its first contacts is made here, while the level is built, instead. (The set's
+        // order does not depend on its room, so contacts and the digest stay as they were.)
+        if (!c.IsTrigger) ContactsOf(body).EnsureCapacity(1);
         _statics.Add(c);
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(JBody body);
 
     private void Attach(Collider c, RigidBody rb)
     {

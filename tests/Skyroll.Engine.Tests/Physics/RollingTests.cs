@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
+using Skyroll.Testing;
 using static Skyroll.Engine.Tests.Physics.PhysicsScene;
 
 namespace Skyroll.Engine.Tests.Physics;
@@ -60,6 +61,32 @@ public class RollingTests
         Assert.True(ball.Transform.Position.Z > 30f, $"ball stopped at z={ball.Transform.Position.Z}");
         Assert.InRange(maxY, 0.45f, 0.52f);
         Assert.InRange(minY, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void Landing_on_pieces_never_touched_before_allocates_nothing()
+    {
+        // A track is built of static pieces, and the ball meets each of them for the first time
+        // in play: each landing is a new pair for the solver's contact table and a piece's first contact.
+        using var s = Load(_ =>
+        {
+            for (int i = 0; i < 8; i++) Box("Piece" + i, new Vector3(i * 10f, -0.5f, 0), new Vector3(4, 1, 4));
+            Ball("Ball", new Vector3(0, 0.5f, 0));
+        });
+        var ball = s.Find("Ball");
+        var rb = ball.GetComponent<RigidBody>()!;
+        int next = 0;
+        void LandOnNext()
+        {
+            rb.Position = new Vector3(++next * 10f, 1.5f, 0);
+            rb.Velocity = Vector3.Zero;
+            s.Frames(30);
+        }
+        s.Frames(30);
+        LandOnNext();
+        Assert.Equal(0, Allocations.LeastOver(LandOnNext, passes: 5));
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(ball.Transform.Position.X, next * 10f - 0.01f, next * 10f + 0.01f);
     }
 
     [Theory]
