@@ -9,7 +9,9 @@ public sealed class SoundLog
     /// <summary>How many of the latest plays <see cref="Entries"/> keeps at least.</summary>
     public const int RecentCapacity = 4096;
 
-    private readonly List<PlayedSound> _entries = new();
+    // Its whole room at once (128 KB): grown as the game plays, the list allocated in play
+    // until a long session had filled it.
+    private readonly List<PlayedSound> _entries = new(RecentCapacity * 2);
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
 
     /// <summary>The latest plays in play order (at least the last <see cref="RecentCapacity"/>).</summary>
