@@ -15,6 +15,10 @@ public sealed class TweenAnimation : Component
 {
     private Tween? _tween;
     private bool _registered;
+    // The tween's callbacks, made once per animation rather than with every tween it makes (a
+    // copy makes its own when it is cloned, so a copy made ahead makes none when it plays).
+    private Action? _onComplete;
+    private Action? _onKilled;
 
     public string Id { get; set; } = "";
 
@@ -84,6 +88,8 @@ public sealed class TweenAnimation : Component
     {
         _tween = null;
         _registered = false;
+        _onComplete = OnTweenComplete;
+        _onKilled = OnTweenKilled;
     }
 
     /// <summary>Plays forwards from where it is; makes the tween again if the last one was killed.</summary>
@@ -151,8 +157,8 @@ public sealed class TweenAnimation : Component
             .SetAutoKill(AutoKill)
             .SetRelative(Relative)
             .SetId(string.IsNullOrEmpty(Id) ? null : Id)
-            .OnComplete(OnTweenComplete)
-            .OnKill(OnTweenKilled); // with recycling on, a killed tween may come back as someone else's
+            .OnComplete(_onComplete ??= OnTweenComplete)
+            .OnKill(_onKilled ??= OnTweenKilled); // with recycling on, a killed tween may come back as someone else's
         return t;
     }
 

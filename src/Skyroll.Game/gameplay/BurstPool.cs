@@ -26,6 +26,8 @@ public sealed class BurstPool
 
     private readonly Dictionary<SceneObject, List<SceneObject>> _bursts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, bool> _reusable = new(ReferenceEqualityComparer.Instance);
+    // Copies made ahead for Take, never shown again.
+    private readonly Dictionary<SceneObject, List<SceneObject>> _copies = new(ReferenceEqualityComparer.Instance);
     // Copies made ahead under a switched-off holder have never woken: shown, they wake as a new copy does.
     private SceneObject? _parked;
 
@@ -124,12 +126,62 @@ public sealed class BurstPool
             list = new List<SceneObject>();
             _bursts[template] = list;
         }
+        Park(scene);
+        for (int i = 0; i < count; i++) Make(template, list, Vector3.Zero, Quaternion.Identity, _parked!.Transform);
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, never woken, until <paramref name="count"/>
+    /// wait in the current scene for <see cref="Take"/>: for a moment's object that is not a burst
+    /// (one with tweens, say), which cannot be shown again but need not be made in play.
+    /// </summary>
+    public void PrepareCopies(SceneObject template, int count)
+    {
+        var scene = GameRuntime.Current.Scenes.ConstructionScene;
+        if (!_copies.TryGetValue(template, out var list))
+        {
+            list = new List<SceneObject>(count);
+            _copies[template] = list;
+        }
+        // Copies of an unloaded level went with it.
+        list.RemoveAll(static s => s.IsDestroyed);
+        foreach (var s in list)
+        {
+            if (s.Scene == scene) count--;
+        }
+        if (count <= 0) return;
+        Park(scene);
+        for (int i = 0; i < count; i++) list.Add(SceneObject.Instantiate(template, _parked!.Transform));
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/>, as <c>Instantiate</c> makes
+    /// it, waking now: one made ahead by <see cref="PrepareCopies"/> while one is left, else a new one.
+    /// The caller destroys it.
+    /// </summary>
+    public SceneObject Take(SceneObject template, Transform? parent)
+    {
+        if (_copies.TryGetValue(template, out var list))
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var s = list[i];
+                list.RemoveAt(i);
+                if (s.IsDestroyed || _parked is null || s.Transform.Parent != _parked.Transform) continue;
+                s.Transform.SetParent(parent, false);
+                return s;
+            }
+        }
+        return SceneObject.Instantiate(template, parent);
+    }
+
+    private void Park(Skyroll.Engine.Scenes.Scene? scene)
+    {
         if (_parked is null || _parked.IsDestroyed || _parked.Scene != scene)
         {
             _parked = new SceneObject("Resting bursts");
             _parked.SetActive(false);
         }
-        for (int i = 0; i < count; i++) Make(template, list, Vector3.Zero, Quaternion.Identity, _parked.Transform);
     }
 
     private static SceneObject Make(SceneObject template, List<SceneObject> list, Vector3 point, Quaternion rotation, Transform? parent)

@@ -53,6 +53,47 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void A_key_counter_effect_made_with_the_level_wakes_in_play_as_a_new_copy_does_and_allocates_nothing()
+    {
+        using var level = new ShippedLevel(1);
+        // Past the level's first moments, so that the tweens the effect plays are recycled ones.
+        level.Host.StepFrames(1500);
+        var ball = PlayerContrtoller.instance!;
+        var template = ball.keyPrefab!;
+        var parent = ball._KeyText!.Transform.Parent;
+        var pool = BurstPool.Of(level.Runtime);
+        // Made ahead, as the next level's copies are made while it is built.
+        pool.PrepareCopies(template, PlayFeedback.KeysAhead);
+        static (Vector3, Vector2, float, Vector3) Look(SceneObject o) => (o.Transform.LocalPosition,
+            o.GetComponent<Skyroll.Engine.UI.RectTransform>()!.AnchoredPosition,
+            o.GetComponent<Skyroll.Engine.UI.CanvasGroup>()!.Alpha, o.Transform.GetChild(0).LocalScale);
+        var fresh = SceneObject.Instantiate(template, parent);
+        level.Host.StepFrames(10);
+        var expected = Look(fresh);
+        SceneObject.Destroy(fresh);
+        level.Host.StepFrames(1);
+
+        // Each copy is placed and plays as the copy made in play, ten frames into the same tweens, and goes.
+        var looks = new List<(Vector3, Vector2, float, Vector3)>(PlayFeedback.KeysAhead);
+        var parents = new List<Transform?>(PlayFeedback.KeysAhead);
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            var effect = pool.Take(template, parent);
+            level.Host.StepFrames(10);
+            if (looks.Count < looks.Capacity)
+            {
+                looks.Add(Look(effect));
+                parents.Add(effect.Transform.Parent);
+            }
+            SceneObject.Destroy(effect);
+            level.Host.StepFrames(1);
+        }, passes: PlayFeedback.KeysAhead));
+        Assert.NotEmpty(looks);
+        Assert.All(looks, look => Assert.Equal(expected, look));
+        Assert.All(parents, p => Assert.Same(parent, p));
+    }
+
+    [Fact]
     public void A_checkpoint_flash_shown_again_allocates_nothing()
     {
         using var level = new ShippedLevel(1);

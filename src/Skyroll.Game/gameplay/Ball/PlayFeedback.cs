@@ -53,7 +53,10 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         Prepare(splashEffect);
         Prepare(confettiEffect);
         // Keys of a level lie close together: one burst each, for the most keys a level holds.
-        if (controller._Key_AE is { } keyEffect) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Prepare(keyEffect, KeysAhead);
+        var pool = BurstPool.Of(Skyroll.Engine.GameRuntime.Current);
+        if (controller._Key_AE is { } keyEffect) pool.Prepare(keyEffect, KeysAhead);
+        // And the key counter's effect, which its tweens keep from being shown again: one copy each.
+        if (controller.keyPrefab is { } counterEffect) pool.PrepareCopies(counterEffect, KeysAhead);
     }
 
     private static void Prepare(string path)

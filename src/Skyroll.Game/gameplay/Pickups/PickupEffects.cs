@@ -52,7 +52,8 @@ public static class PickupEffects
         if (counterEffect is not null)
         {
             var parent = keyText ? keyText!.Transform.Parent : null;
-            var effect = Component.Instantiate(counterEffect, parent);
+            // Made ahead with the level (see PlayFeedback): the copy wakes here as a new one would.
+            var effect = BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Take(counterEffect, parent);
             Component.Destroy(effect, 1f);
         }
     }
