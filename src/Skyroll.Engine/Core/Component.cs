@@ -91,14 +91,16 @@ public abstract class Component : EngineObject
 
     // Routines and delayed calls.
 
-    public Routine? StartRoutine(IEnumerator routine)
+    public Routine? StartRoutine(IEnumerator routine) => CanStartRoutine() ? Runtime.Routines.Start(this, routine) : null;
+
+    /// <summary>Starts a routine made ahead by <see cref="RoutineScheduler.Prepare"/>.</summary>
+    public Routine? StartRoutine(Routine prepared) => CanStartRoutine() ? Runtime.Routines.Start(prepared) : null;
+
+    private bool CanStartRoutine()
     {
-        if (!SceneObject.ActiveInHierarchy || IsDestroyed)
-        {
-            Logging.Log.Warning($"Routine not started: '{Name}' is inactive.");
-            return null;
-        }
-        return Runtime.Routines.Start(this, routine);
+        if (SceneObject.ActiveInHierarchy && !IsDestroyed) return true;
+        Logging.Log.Warning($"Routine not started: '{Name}' is inactive.");
+        return false;
     }
 
     public void StopRoutine(Routine? routine)

@@ -19,12 +19,21 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component? owner, IEnumerator body)
+    public Routine Start(Component? owner, IEnumerator body) => Start(new Routine(owner, body));
+
+    /// <summary>
+    /// A routine made now and started later by <see cref="Start(Routine)"/>: made ahead (while a
+    /// level is built), so that starting it in play allocates nothing. The body does not run yet.
+    /// </summary>
+    public Routine Prepare(Component? owner, IEnumerator body) => new(owner, body);
+
+    /// <summary>Starts a routine made by <see cref="Prepare"/>; a routine runs once.</summary>
+    public Routine Start(Routine routine)
     {
-        var r = new Routine(owner, body);
-        _routines.Add(r);
-        Advance(r);
-        return r;
+        if (routine.LastStepFrame != -1 || routine.IsDone) throw new InvalidOperationException("A routine runs once; prepare another.");
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
     }
 
     public void Stop(Routine routine)

@@ -299,9 +299,9 @@ public sealed class PlayerTriggerManager : Component, ITriggerHandler, IDrivenBa
         if (levelManager) levelManager!.UpdateCurrentCollectedCoinText(PickupCount);
         if (levelManager == null || !levelManager.isMagnet)
         {
-            if (coin.GetComponent<CoinAnimationGamePlay>() is null)
+            if (CoinAnimationGamePlay.Flying(coin) is null)
             {
-                var flight = coin.AddComponent<CoinAnimationGamePlay>();
+                var flight = CoinAnimationGamePlay.Launch(coin);
                 flight.AnimForExclusiveLevel = true;
                 flight.scalingCurve = scalingCurve;
                 flight.player = Transform;

@@ -57,6 +57,25 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_made_ahead_waits_until_started_then_steps_as_any_other_and_runs_once()
+    {
+        var runner = Make();
+        var prepared = _game.Runtime.Routines.Prepare(runner, runner.Ticker("ahead"));
+        _game.Step(3);
+        Assert.False(_game.Events.Has("ahead"));
+
+        Assert.Same(prepared, runner.StartRoutine(prepared));
+        Assert.Equal(1, _game.Events.Texts.Count(t => t == "ahead"));
+        _game.Step(2);
+        Assert.Equal(3, _game.Events.Texts.Count(t => t == "ahead"));
+        Assert.Throws<InvalidOperationException>(() => runner.StartRoutine(prepared));
+
+        runner.StopRoutine(prepared);
+        _game.Step(2);
+        Assert.Equal(3, _game.Events.Texts.Count(t => t == "ahead"));
+    }
+
+    [Fact]
     public void Delayed_calls_can_be_cancelled_by_name_or_all_at_once()
     {
         var r = Make();

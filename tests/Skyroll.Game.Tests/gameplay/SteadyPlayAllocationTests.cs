@@ -53,6 +53,33 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void Coins_taken_in_play_fly_on_the_flights_made_with_the_level_and_allocate_nothing()
+    {
+        using var level = new ShippedLevel(1);
+        // Past the level's first moments, so that the counter coins' tweens are recycled ones.
+        level.Host.StepFrames(1500);
+        var ball = PlayerContrtoller.instance!;
+        // Coins still lying ahead, each taken as the ball takes one, then flown in and gone.
+        var ahead = SceneObject.FindAllWithTag(CoinAnimationGamePlay.CoinTag);
+        Assert.True(ahead.Count >= 4, $"level 1 has {ahead.Count} coins left");
+        Assert.All(ahead, c => Assert.False(c.GetComponent<CoinAnimationGamePlay>()!.Enabled));
+        int next = 0;
+        var flown = new List<SceneObject>(4);
+        void TakeOne()
+        {
+            var coin = ahead[next++];
+            ball.CoinPickup(coin);
+            if (flown.Count < flown.Capacity) flown.Add(coin);
+            level.Host.StepSeconds(1f);
+        }
+        TakeOne();
+        int count = ball.count;
+        Assert.Equal(0, Allocations.LeastOver(TakeOne));
+        Assert.All(flown, c => Assert.True(c == null, "the coin flew in and is gone"));
+        Assert.Equal(count + PlayerContrtoller.CoinValue * (next - 1), ball.count);
+    }
+
+    [Fact]
     public void A_key_counter_effect_made_with_the_level_wakes_in_play_as_a_new_copy_does_and_allocates_nothing()
     {
         using var level = new ShippedLevel(1);

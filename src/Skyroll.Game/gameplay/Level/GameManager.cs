@@ -132,6 +132,7 @@ public sealed class GameManager : Component, IUpdatable
         else
         {
             currentlvl = Instantiate(template, position);
+            CoinAnimationGamePlay.MakeAhead(currentlvl);
         }
 
         var device = Runtime.GetService<IDevice>();

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Physics;
+using Skyroll.Engine.Routines;
 using Skyroll.Engine.Timing;
+using Skyroll.Game.Core;
 
 namespace Skyroll.Game.Gameplay;
 
@@ -24,7 +26,56 @@ public sealed class CoinAnimationGamePlay : Component
     public Vector3 startPos;
     public Vector3 endPos;
 
-    protected override void Start() => StartRoutine(Fly());
+    // The flight, made with the level for a coin of it (see MakeAhead), so that a pickup in play
+    // allocates nothing; a flight added in play makes its own when it starts.
+    private Routine? _flight;
+
+    protected override void Start()
+    {
+        if (_flight is not null) StartRoutine(_flight);
+        else StartRoutine(Fly());
+    }
+
+    /// <summary>
+    /// Gives every coin of <paramref name="level"/> its flight now, switched off until the coin is
+    /// taken (<see cref="Launch"/>): a coin that makes its flight when it is taken allocates in play.
+    /// </summary>
+    public static void MakeAhead(SceneObject level)
+    {
+        int coins = MakeFlights(level);
+        // And the counter's texts for every value the level's coins can make it show.
+        for (int n = 1; n <= coins; n++) NumberText.Of(n * PlayerContrtoller.CoinValue);
+    }
+
+    private static int MakeFlights(SceneObject obj)
+    {
+        int coins = 0;
+        if (obj.CompareTag(CoinTag) && obj.GetComponent<CoinAnimationGamePlay>() is null)
+        {
+            var flight = obj.AddComponent<CoinAnimationGamePlay>();
+            flight.Enabled = false;
+            flight._flight = Runtime.Routines.Prepare(flight, flight.Fly());
+            coins++;
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) coins += MakeFlights(t.GetChild(i).SceneObject);
+        return coins;
+    }
+
+    /// <summary>The coin's flight when it has set off (or is about to), else null.</summary>
+    public static CoinAnimationGamePlay? Flying(SceneObject coin) => coin.GetComponent<CoinAnimationGamePlay>() is { Enabled: true } f ? f : null;
+
+    /// <summary>Sends the coin flying: its flight made ahead switched on, or a new one. The caller sets its player before it starts.</summary>
+    public static CoinAnimationGamePlay Launch(SceneObject coin)
+    {
+        var flight = coin.GetComponent<CoinAnimationGamePlay>();
+        if (flight is null) return coin.AddComponent<CoinAnimationGamePlay>();
+        flight.Enabled = true;
+        return flight;
+    }
+
+    /// <summary>The tag of a classic level's coins.</summary>
+    public const string CoinTag = "PickUp";
 
     private IEnumerator Fly()
     {

@@ -31,7 +31,12 @@ public sealed class CounterCoinRise : Skyroll.Engine.Core.Component
     private Vector3 _coinUp;
     private RectTransform? _rect;
     private IAlphaTarget? _fade;
-    private Action? _back;
+    // Made with the component, when the pool makes its coins ahead: not at a coin's first rise in play.
+    private Action _back;
+
+    public CounterCoinRise() => _back = Back;
+
+    protected override void OnCloned(Skyroll.Engine.Core.Component source) => _back = Back;
 
     internal void Begin(CoinCollection pool, Vector3 coinUp)
     {
@@ -39,7 +44,6 @@ public sealed class CounterCoinRise : Skyroll.Engine.Core.Component
         _coinUp = coinUp;
         _rect = GetComponent<RectTransform>();
         _fade = GetComponent<IAlphaTarget>();
-        _back ??= Back;
         var rise = new Vector2(coinUp.X, coinUp.Y);
         if (_rect is not null) _rect.TweenAnchoredPosition(_rect.AnchoredPosition + rise, 0.75f).SetRealTime();
         else Transform.TweenLocalMove(Transform.LocalPosition + coinUp, 0.75f).SetRealTime();

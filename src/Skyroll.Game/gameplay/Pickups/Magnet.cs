@@ -25,10 +25,10 @@ public sealed class Magnet : Component, IUpdatable, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var coin = other.SceneObject;
-        if (coin.GetComponent<CoinAnimationGamePlay>() is not null) return;
-        if (coin.CompareTag("PickUp"))
+        if (CoinAnimationGamePlay.Flying(coin) is not null) return;
+        if (coin.CompareTag(CoinAnimationGamePlay.CoinTag))
         {
-            var flight = coin.AddComponent<CoinAnimationGamePlay>();
+            var flight = CoinAnimationGamePlay.Launch(coin);
             flight.player = Transform;
             flight.scalingCurve = SceneObject.FindFirst<PlayerContrtoller>()?.scalingCurve ?? Startup.OnBoardLevel.instance?.scalingCurve;
         }

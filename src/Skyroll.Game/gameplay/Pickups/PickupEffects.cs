@@ -23,9 +23,9 @@ public static class PickupEffects
         }
         coin.Tag = "Untagged";
         taken.Add(coin);
-        if (!magnetActive && coin.GetComponent<CoinAnimationGamePlay>() is null)
+        if (!magnetActive && CoinAnimationGamePlay.Flying(coin) is null)
         {
-            var flight = coin.AddComponent<CoinAnimationGamePlay>();
+            var flight = CoinAnimationGamePlay.Launch(coin);
             flight.scalingCurve = scalingCurve;
             flight.player = ball;
         }
