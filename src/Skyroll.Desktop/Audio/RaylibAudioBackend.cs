@@ -18,17 +18,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly bool _ownsDevice;
     private readonly bool _ready;
-    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<int, Voice> _voices = new(AudioSystem.VoicesMadeAhead);
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Stack<Sound>> _freeAliases = new(ReferenceEqualityComparer.Instance);
     private readonly short[] _chunk = new short[StreamChunk];
-    private readonly Stack<Voice> _freeVoices = new(); // one-shots come and go every few frames: no garbage
+    private readonly Stack<Voice> _freeVoices = new(AudioSystem.VoicesMadeAhead); // one-shots come and go every few frames: no garbage
     private int _nextVoice;
     private bool _disposed;
 
     /// <summary>Opens the default sound device (or, with <paramref name="openDevice"/> false, runs silent).</summary>
     public RaylibAudioBackend(bool openDevice = true)
     {
+        for (int i = 0; i < AudioSystem.VoicesMadeAhead; i++) _freeVoices.Push(new Voice());
         if (openDevice)
         {
             Raylib.InitAudioDevice();

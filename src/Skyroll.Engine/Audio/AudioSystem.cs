@@ -11,14 +11,25 @@ namespace Skyroll.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _pool = new();
+    /// <summary>
+    /// Voices made when the system is made (here and in the backends): more than a level plays at
+    /// once, so that the first bursts of sounds in play (coins picked up one after another) find
+    /// their voices made.
+    /// </summary>
+    public const int VoicesMadeAhead = 16;
+
+    private readonly List<AudioVoice> _voices = new(VoicesMadeAhead);
+    private readonly Stack<AudioVoice> _pool = new(VoicesMadeAhead);
     private IAudioBackend _backend = new NullAudioBackend();
     private float _masterVolume = 1f;
     private bool _muted;
     private bool _paused;
 
-    internal AudioSystem(GameRuntime runtime) => Runtime = runtime;
+    internal AudioSystem(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        for (int i = 0; i < VoicesMadeAhead; i++) _pool.Push(new AudioVoice());
+    }
 
     internal GameRuntime Runtime { get; }
 

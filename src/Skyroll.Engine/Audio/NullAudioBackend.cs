@@ -6,9 +6,14 @@ namespace Skyroll.Engine.Audio;
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<int, VoiceState> _voices = new();
-    private readonly Stack<VoiceState> _free = new(); // one-shots come and go every frame: no garbage
+    private readonly Dictionary<int, VoiceState> _voices = new(AudioSystem.VoicesMadeAhead);
+    private readonly Stack<VoiceState> _free = new(AudioSystem.VoicesMadeAhead); // one-shots come and go every frame: no garbage
     private int _nextVoice;
+
+    public NullAudioBackend()
+    {
+        for (int i = 0; i < AudioSystem.VoicesMadeAhead; i++) _free.Push(new VoiceState());
+    }
 
     public bool IsAudible => false;
 

@@ -1,5 +1,6 @@
 using Skyroll.Engine.Audio;
 using Skyroll.Engine.Core;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.Audio;
 
@@ -103,6 +104,23 @@ public class AudioSourceTests : IDisposable
         source.PlayOneShot(_beep);
         source.Stop();
         Assert.False(source.IsPlaying);
+        Assert.Equal(0, _backend.VoiceCount);
+    }
+
+    [Fact]
+    public void A_first_burst_of_overlapping_one_shots_finds_its_voices_made_and_allocates_nothing()
+    {
+        var source = NewSource();
+        source.PlayOneShot(_beep);
+        Frames(3);
+        // A burst as coins picked up one after another make: each sound still playing as the next starts.
+        long bytes = Allocations.LeastOver(() =>
+        {
+            for (int i = 0; i < AudioSystem.VoicesMadeAhead; i++) source.PlayOneShot(_halfSecond);
+        }, passes: 1);
+        Assert.Equal(0, bytes);
+        Assert.Equal(AudioSystem.VoicesMadeAhead, _backend.VoiceCount);
+        Frames(6);
         Assert.Equal(0, _backend.VoiceCount);
     }
 
