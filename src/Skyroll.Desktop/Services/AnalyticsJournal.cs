@@ -76,16 +76,27 @@ public sealed class AnalyticsJournal : IDisposable
     public void Append(string id, string json)
     {
         if (json.Contains('\n')) throw new ArgumentException("An event is one line of JSON.", nameof(json));
-        var bytes = Encoding.UTF8.GetBytes(json + "\n");
-        lock (_gate)
+        // The line's bytes in a rented buffer: only what the journal keeps of an event is allocated.
+        int length = Encoding.UTF8.GetByteCount(json);
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(length + 1);
+        try
         {
-            ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_queue is not null)
+            Encoding.UTF8.GetBytes(json, bytes);
+            bytes[length] = (byte)'\n';
+            lock (_gate)
             {
-                _queue.Write(bytes);
-                _queue.Flush();
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                if (_queue is not null)
+                {
+                    _queue.Write(bytes, 0, length + 1);
+                    _queue.Flush();
+                }
+                _pending.Add(new QueuedEvent(id, json));
             }
-            _pending.Add(new QueuedEvent(id, json));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 

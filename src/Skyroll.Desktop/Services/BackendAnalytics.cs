@@ -155,7 +155,9 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
             json.WriteStartObject();
             json.WriteString("id", id);
             json.WriteString("name", name);
-            json.WriteString("time", time.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+            Span<char> stamp = stackalloc char[48];
+            time.TryFormat(stamp, out int stampLength, "o", System.Globalization.CultureInfo.InvariantCulture);
+            json.WriteString("time", stamp[..stampLength]);
             if (parameters.Count > 0)
             {
                 json.WriteStartObject("params");
@@ -175,7 +177,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
             }
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     private bool Online => _reachability.Reachability != NetworkReachability.None;
