@@ -62,7 +62,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Pairs made and taken away as the world is made, so that every shard of its contact table has room.</summary>
-    private const int ContactRoom = 128;
+    /// <remarks>Jitter makes about one shard per core, and a pair's shard is a hash: sixteen pairs a core
+    /// leave a shard without one only once in millions of worlds, on a machine of any size.</remarks>
+    private static readonly int ContactRoom = Math.Max(128, 16 * Environment.ProcessorCount);
 
     // Jitter keeps its contacts in a table split into shards by a hash of the pair (seeded anew
     // by every process, and only ever looked up, never walked) and gives a shard room only when
