@@ -41,6 +41,22 @@ internal sealed class PairRecord
         VelocityA = VelocityB = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Lets go of the colliders and objects when the record returns to the pool: a pooled record
+    /// would otherwise keep a destroyed object, and with it the whole tree of its finished level,
+    /// until the record happens to be used again.
+    /// </summary>
+    public void Release()
+    {
+        A = B = null!;
+        BodyA = BodyB = null;
+        ObjectA = ObjectB = null!;
+        Array.Clear(Points, 0, PointCount);
+        PointCount = 0;
+        ForA.Release();
+        ForB.Release();
+    }
+
     public void CopyFrom(PairRecord other)
     {
         Init(other.Key, other.A, other.B);

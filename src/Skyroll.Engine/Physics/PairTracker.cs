@@ -74,17 +74,23 @@ internal sealed class PairTracker
     /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
     public void Advance()
     {
-        foreach (var rec in _previousList) _pool.Push(rec);
+        foreach (var rec in _previousList) Return(rec);
         _previousList.Clear();
         _previous.Clear();
         (_current, _previous) = (_previous, _current);
         (_currentList, _previousList) = (_previousList, _currentList);
     }
 
+    private void Return(PairRecord rec)
+    {
+        rec.Release();
+        _pool.Push(rec);
+    }
+
     /// <summary>Empties this step's set before collecting it again.</summary>
     public void ClearCurrent()
     {
-        foreach (var rec in _currentList) _pool.Push(rec);
+        foreach (var rec in _currentList) Return(rec);
         _currentList.Clear();
         _current.Clear();
     }
