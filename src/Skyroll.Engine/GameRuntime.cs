@@ -122,7 +122,14 @@ public sealed class GameRuntime : IDisposable
         return made;
     }
 
-    internal void OnSceneUnloaded(Scene scene) => SceneUnloaded?.Invoke(scene);
+    internal void OnSceneUnloaded(Scene scene)
+    {
+        // The runtime's own registries let go of what was destroyed with the scene: a destroyed
+        // object reads as empty anyway, but held there it would keep its whole scene in memory.
+        Instances.ForgetDestroyed();
+        Invokes.ForgetDestroyed();
+        SceneUnloaded?.Invoke(scene);
+    }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public void Step(float unscaledDeltaTime)

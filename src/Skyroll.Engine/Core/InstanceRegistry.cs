@@ -56,6 +56,15 @@ public sealed class InstanceRegistry
         if (_live.TryGetValue(typeof(T), out var c) && ReferenceEquals(c, instance)) _live.Remove(typeof(T));
     }
 
+    /// <summary>Forgets every registered instance that was destroyed (after a scene is unloaded).</summary>
+    internal void ForgetDestroyed()
+    {
+        foreach (var (type, c) in _live)
+        {
+            if (c.IsDestroyed) _live.Remove(type);
+        }
+    }
+
     /// <summary>The registered instance of <typeparamref name="T"/> on the current runtime of this thread, or null.</summary>
     public static T? Current<T>() where T : Component => GameRuntime.CurrentOrNull?.Instances.Get<T>();
 }

@@ -42,4 +42,14 @@ public sealed class Collision
     }
 
     internal void AddContact(in ContactPoint contact) => _contacts.Add(contact);
+
+    /// <summary>Lets go of the other side's objects while the pooled instance waits for its next use.</summary>
+    internal void Release()
+    {
+        Collider = null!;
+        RigidBody = null;
+        SceneObject = null!;
+        Transform = null!;
+        _contacts.Clear();
+    }
 }

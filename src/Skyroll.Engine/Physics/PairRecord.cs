@@ -9,9 +9,24 @@ namespace Skyroll.Engine.Physics;
 /// </summary>
 internal sealed class PairRecord
 {
-    public readonly ContactPoint[] Points = new ContactPoint[4];
-    public readonly Collision ForA = new();
-    public readonly Collision ForB = new();
+    /// <summary>A solid pair's contact points (up to four); a trigger pair has none.</summary>
+    public readonly ContactPoint[] Points;
+
+    /// <summary>What each side of a solid pair is told; null for a trigger pair, which tells only the other collider.</summary>
+    public readonly Collision? ForA;
+    public readonly Collision? ForB;
+
+    /// <param name="solid">
+    /// A record of touching solids; otherwise of a trigger pair, which needs no contact storage
+    /// (a level with many overlapping volumes keeps hundreds of such records pooled).
+    /// </param>
+    public PairRecord(bool solid)
+    {
+        Points = solid ? new ContactPoint[4] : Array.Empty<ContactPoint>();
+        if (!solid) return;
+        ForA = new Collision();
+        ForB = new Collision();
+    }
 
     public long Key;
     public Collider A = null!;
@@ -39,6 +54,22 @@ internal sealed class PairRecord
         PointCount = 0;
         NormalTowardsA = Vector3.Zero;
         VelocityA = VelocityB = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Lets go of the colliders and objects when the record returns to the pool: a pooled record
+    /// would otherwise keep a destroyed object, and with it the whole tree of its finished level,
+    /// until the record happens to be used again.
+    /// </summary>
+    public void Release()
+    {
+        A = B = null!;
+        BodyA = BodyB = null;
+        ObjectA = ObjectB = null!;
+        Array.Clear(Points, 0, PointCount);
+        PointCount = 0;
+        ForA?.Release();
+        ForB?.Release();
     }
 
     public void CopyFrom(PairRecord other)

@@ -11,6 +11,10 @@ internal sealed class PairTracker
     private List<PairRecord> _currentList = new();
     private List<PairRecord> _previousList = new();
     private readonly Stack<PairRecord> _pool = new();
+    private readonly bool _solid;
+
+    /// <param name="solid">Pairs of touching solids, with contact points; otherwise trigger pairs.</param>
+    public PairTracker(bool solid) => _solid = solid;
 
     public List<PairRecord> Current => _currentList;
 
@@ -34,7 +38,7 @@ internal sealed class PairTracker
         long key = KeyOf(a, b);
         if (_current.ContainsKey(key)) return null;
         if (a.InstanceId > b.InstanceId) (a, b) = (b, a);
-        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord();
+        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord(_solid);
         rec.Init(key, a, b);
         _current.Add(key, rec);
         _currentList.Add(rec);
@@ -44,7 +48,7 @@ internal sealed class PairTracker
     public void CarryOver(PairRecord previous)
     {
         if (_current.ContainsKey(previous.Key)) return;
-        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord();
+        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord(_solid);
         rec.CopyFrom(previous);
         _current.Add(rec.Key, rec);
         _currentList.Add(rec);
@@ -74,17 +78,23 @@ internal sealed class PairTracker
     /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
     public void Advance()
     {
-        foreach (var rec in _previousList) _pool.Push(rec);
+        foreach (var rec in _previousList) Return(rec);
         _previousList.Clear();
         _previous.Clear();
         (_current, _previous) = (_previous, _current);
         (_currentList, _previousList) = (_previousList, _currentList);
     }
 
+    private void Return(PairRecord rec)
+    {
+        rec.Release();
+        _pool.Push(rec);
+    }
+
     /// <summary>Empties this step's set before collecting it again.</summary>
     public void ClearCurrent()
     {
-        foreach (var rec in _currentList) _pool.Push(rec);
+        foreach (var rec in _currentList) Return(rec);
         _currentList.Clear();
         _current.Clear();
     }

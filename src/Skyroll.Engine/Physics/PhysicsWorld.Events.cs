@@ -67,14 +67,14 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverCollision(PairRecord rec, Phase phase)
     {
-        var forA = rec.ForA;
+        var forA = rec.ForA!;
         forA.Set(rec.B, rec.BodyB, rec.ObjectB, rec.VelocityA - rec.VelocityB);
         for (int i = 0; i < rec.PointCount; i++)
         {
             var p = rec.Points[i];
             forA.AddContact(new ContactPoint(p.Point, p.Normal, rec.A, rec.B));
         }
-        var forB = rec.ForB;
+        var forB = rec.ForB!;
         forB.Set(rec.A, rec.BodyA, rec.ObjectA, rec.VelocityB - rec.VelocityA);
         for (int i = 0; i < rec.PointCount; i++)
         {

@@ -32,8 +32,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Stack<ShapeInfo> _spareInfos = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
-    private readonly PairTracker _triggers = new();
-    private readonly PairTracker _collisions = new();
+    private readonly PairTracker _triggers = new(solid: false);
+    private readonly PairTracker _collisions = new(solid: true);
     private readonly List<ShapePart> _parts = new();
     private readonly List<Collider> _scratchColliders = new();
     // The colliders under a body being added (a body appearing in play searches without a new list).

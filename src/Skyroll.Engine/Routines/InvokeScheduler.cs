@@ -82,6 +82,22 @@ public sealed class InvokeScheduler
         return true;
     }
 
+    /// <summary>
+    /// Kept entries whose component was destroyed since they finished let go of it (after a
+    /// scene is unloaded); the entries stay for reuse.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        foreach (var e in _free)
+        {
+            // An entry let go of before has no component left.
+            if (e.Owner is not { IsDestroyed: true }) continue;
+            e.Owner = null!;
+            e.Name = "";
+            e.Call = null!;
+        }
+    }
+
     private static MethodInfo? FindMethod(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

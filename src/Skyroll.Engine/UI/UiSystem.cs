@@ -224,7 +224,15 @@ public sealed class UiSystem
     public Graphic? RaycastTop(Vector2 screen)
     {
         BuildDrawList(_hitList);
-        var items = _hitList.Screen;
+        var top = TopHit(_hitList.Screen, screen);
+        // Emptied at once: kept until the next tap, the list would hold the graphics of a scene
+        // unloaded since, and with them that whole scene.
+        _hitList.Clear();
+        return top;
+    }
+
+    private static Graphic? TopHit(List<UiDrawItem> items, Vector2 screen)
+    {
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];

@@ -48,7 +48,26 @@ public sealed class RunState
     public static RunState Current => Of(GameRuntime.Current);
 
     /// <summary>The run state of <paramref name="runtime"/>, made on first use.</summary>
-    public static RunState Of(GameRuntime runtime) => runtime.GetOrAddService(static () => new RunState());
+    public static RunState Of(GameRuntime runtime) => runtime.GetService<RunState>() ?? Create(runtime);
+
+    private static RunState Create(GameRuntime runtime)
+    {
+        var state = new RunState();
+        runtime.SetService(state);
+        runtime.SceneUnloaded += _ => state.LetGoOfDestroyed();
+        return state;
+    }
+
+    /// <summary>
+    /// After a scene is unloaded, the objects found in it are let go: a destroyed one reads as
+    /// empty anyway, but held here it would keep its whole finished level in memory until the
+    /// next level happens to look it up again.
+    /// </summary>
+    private void LetGoOfDestroyed()
+    {
+        if (BallSphere is { IsDestroyed: true }) BallSphere = null;
+        if (LevelSoundSource is { IsDestroyed: true }) LevelSoundSource = null;
+    }
 
     /// <summary>Back to the values a new game starts from.</summary>
     public void Reset()

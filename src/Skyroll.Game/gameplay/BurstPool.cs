@@ -40,8 +40,17 @@ public sealed class BurstPool
         {
             pool = new BurstPool();
             runtime.SetService(pool);
+            runtime.SceneUnloaded += _ => pool.LetGoOfDestroyed();
         }
         return pool;
+    }
+
+    // Bursts of an unloaded scene are let go when it goes, with their particles, rather than
+    // when their template is next shown or prepared (which a later level may never do).
+    private void LetGoOfDestroyed()
+    {
+        foreach (var list in _bursts.Values) list.RemoveAll(static s => s.IsDestroyed);
+        if (_parked is { IsDestroyed: true }) _parked = null;
     }
 
     /// <summary>Burst objects of <paramref name="template"/> made so far and still alive, shown or resting.</summary>
