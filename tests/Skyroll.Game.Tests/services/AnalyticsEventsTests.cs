@@ -35,4 +35,18 @@ public sealed class AnalyticsEventsTests
             Log.RemoveSink(sink);
         }
     }
+
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_events_and_counts_them_all()
+    {
+        var recorder = new AnalyticsRecorder();
+        int total = AnalyticsRecorder.RecentCapacity + 904;
+        for (int i = 0; i < total; i++) recorder.Record(new AnalyticsEvent($"e{i}", [], i));
+
+        var kept = recorder.Snapshot();
+        Assert.Equal(total, recorder.Count);
+        Assert.Equal(AnalyticsRecorder.RecentCapacity, kept.Count);
+        Assert.Equal("e904", kept[0].Name);
+        Assert.Equal($"e{total - 1}", recorder.Names()[^1]);
+    }
 }
