@@ -129,54 +129,21 @@ internal sealed unsafe class MeshCache : IDisposable
             MeshKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
-        mesh = Welded(mesh);
+        mesh = Lightened(mesh);
         _primitives[(kind, detail)] = mesh;
         return mesh;
     }
 
-    /// <summary>
-    /// Raylib gives its round primitives three vertices of their own per triangle, so the driver
-    /// shades every vertex of a sphere about six times over. This mesh stores each distinct
-    /// vertex once and indexes its triangles: the same triangles, each vertex shaded once.
-    /// </summary>
-    private static Mesh Welded(Mesh mesh)
+    /// <summary>Raylib's mesh of a primitive made lighter to draw (<see cref="PrimitiveGeometry"/>), the same surface.</summary>
+    private static Mesh Lightened(Mesh mesh)
     {
         if (mesh.Indices != null || mesh.Vertices == null || mesh.Normals == null || mesh.TexCoords == null) return mesh;
         int count = mesh.VertexCount;
-        var welded = Weld(new ReadOnlySpan<float>(mesh.Vertices, count * 3), new ReadOnlySpan<float>(mesh.Normals, count * 3),
+        var g = PrimitiveGeometry.Weld(new ReadOnlySpan<float>(mesh.Vertices, count * 3), new ReadOnlySpan<float>(mesh.Normals, count * 3),
             new ReadOnlySpan<float>(mesh.TexCoords, count * 2));
+        g = g.WithStacksMerged().WithoutSlivers().Compacted();
         Raylib.UnloadMesh(mesh);
-        return Upload(welded.Positions, welded.Normals, welded.Indices, welded.TexCoords, []);
-    }
-
-    /// <summary>
-    /// The distinct vertices of unindexed triangles (three floats of position and normal and two
-    /// of texture coordinate each) and the index of each corner among them. Corners that share a
-    /// position but not a normal or texture coordinate (a seam, a hard edge) stay apart.
-    /// </summary>
-    internal static (Vector3[] Positions, Vector3[] Normals, Vector2[] TexCoords, int[] Indices) Weld(
-        ReadOnlySpan<float> vertices, ReadOnlySpan<float> normals, ReadOnlySpan<float> texCoords)
-    {
-        int count = vertices.Length / 3;
-        var seen = new Dictionary<(Vector3, Vector3, Vector2), int>(count);
-        var positions = new List<Vector3>(count);
-        var normalList = new List<Vector3>(count);
-        var uvs = new List<Vector2>(count);
-        var indices = new int[count];
-        for (int i = 0; i < count; i++)
-        {
-            var key = (new Vector3(vertices.Slice(i * 3, 3)), new Vector3(normals.Slice(i * 3, 3)), new Vector2(texCoords.Slice(i * 2, 2)));
-            if (!seen.TryGetValue(key, out int index))
-            {
-                index = positions.Count;
-                seen[key] = index;
-                positions.Add(key.Item1);
-                normalList.Add(key.Item2);
-                uvs.Add(key.Item3);
-            }
-            indices[i] = index;
-        }
-        return (positions.ToArray(), normalList.ToArray(), uvs.ToArray(), indices);
+        return Upload(g.Positions, g.Normals, g.Indices, g.TexCoords, []);
     }
 
     internal static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.Indices, data.TexCoords, data.Colors);

@@ -315,6 +315,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (merge && !transparent && _batcher.IsMerged(r)) continue;
             var centre = world.Translation;
             radius *= MaxAxisScale(world);
+            var finest = mesh;
             int detail = 0;
             float depth = Vector3.Distance(centre, view.Position);
             if (cull)
@@ -328,7 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world, centre, radius));
                 continue;
             }
-            if (merge && _moving.Add(r, mesh, local * world)) continue;
+            if (merge && _moving.Add(r, finest, mesh, local * world)) continue;
             DrawRenderer(r, mesh, local * world, centre, radius);
         }
         if (merge)
