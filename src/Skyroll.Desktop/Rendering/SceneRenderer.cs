@@ -322,7 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!frustum.Contains(centre, radius, out depth)) continue;
                 detail = DetailFor(frustum.PixelRadius(radius, depth));
-                if (detail > 0 && r.Kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone) mesh = _meshes.Primitive(r.Kind, detail);
+                if (detail > 0 && MeshCache.HasDetail(r.Kind)) _meshes.TryGet(r, detail, out mesh, out _, out _);
             }
             if (transparent)
             {
