@@ -13,27 +13,35 @@ namespace Skyroll.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class DynamicBatcher : IDisposable
 {
-    /// <summary>Meshes with more vertices than this are drawn alone: moving them on the CPU would cost more than a draw.</summary>
+    /// <summary>Meshes that add more vertices than this (three per triangle) are drawn alone: moving them on the CPU would cost more than a draw.</summary>
     public const int MaxMeshVertices = 600;
 
     private readonly Dictionary<StaticBatcher.BatchKey, Group> _groups = new();
     private readonly List<Group> _used = new();
 
-    /// <summary>Adds a mesh to this frame's batch of its look; false when it should be drawn alone.</summary>
-    public bool Add(MeshRenderer r, in Mesh mesh, in Matrix4x4 world)
+    /// <summary>
+    /// Adds a mesh (<paramref name="mesh"/>, in its level of detail of this frame) to this frame's
+    /// batch of its look; false when it should be drawn alone. Whether it joins goes by its finest
+    /// level, <paramref name="finest"/>, so that what the batch holds does not change, and its
+    /// buffers do not grow, as meshes come nearer or go further.
+    /// </summary>
+    public bool Add(MeshRenderer r, in Mesh finest, in Mesh mesh, in Matrix4x4 world)
     {
-        if (mesh.VertexCount > MaxMeshVertices || mesh.Vertices == null) return false;
+        if (Added(finest) > MaxMeshVertices || Added(mesh) > MaxMeshVertices || mesh.Vertices == null) return false;
         var g = GroupOf(r);
         if (g.Count == 0) _used.Add(g);
         g.Append(mesh, world, StaticBatcher.Look.Of(r));
         return true;
     }
 
-    /// <summary>Makes the batch that <paramref name="r"/> would be drawn in if it moved, before it does.</summary>
-    public void Reserve(MeshRenderer r, in Mesh mesh)
+    /// <summary>Makes the batch that <paramref name="r"/> would be drawn in if it moved, before it does; <paramref name="finest"/> is its finest mesh.</summary>
+    public void Reserve(MeshRenderer r, in Mesh finest)
     {
-        if (mesh.VertexCount <= MaxMeshVertices && mesh.Vertices != null) GroupOf(r);
+        if (Added(finest) <= MaxMeshVertices && finest.Vertices != null) GroupOf(r);
     }
+
+    /// <summary>The vertices a mesh adds to a batch: three of its own for every triangle, shared corners or not.</summary>
+    private static int Added(in Mesh mesh) => mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
 
     private Group GroupOf(MeshRenderer r)
     {
@@ -88,7 +96,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
 
         public void Append(in Mesh mesh, in Matrix4x4 world, StaticBatcher.Look look)
         {
-            int added = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+            int added = Added(mesh);
             Grow(Count + added);
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);

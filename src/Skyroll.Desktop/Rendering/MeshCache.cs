@@ -20,7 +20,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private static readonly float HalfSquareDiagonal = MathF.Sqrt(0.5f);
 
     private readonly Dictionary<(MeshKind, int), Mesh> _primitives = new();
-    private readonly Dictionary<(float, float, float, float), (Mesh Mesh, float Radius)> _pipes = new();
+    private readonly Dictionary<(float, float, float, float, int), (Mesh Mesh, float Radius)> _pipes = new();
     private readonly Dictionary<MeshData, (Mesh Mesh, float Radius)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshData, int> _customUsed = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshData> _stale = new();
@@ -30,8 +30,8 @@ internal sealed unsafe class MeshCache : IDisposable
     public const int CustomMeshLifetime = 600;
 
     /// <summary>
-    /// The mesh of a renderer at a level of detail (0 the finest; only round primitives have
-    /// coarser ones), the offset that centres it (raylib grows cylinders and cones up from
+    /// The mesh of a renderer at a level of detail (0 the finest; only round primitives and pipes
+    /// have coarser ones), the offset that centres it (raylib grows cylinders and cones up from
     /// y = 0) and the radius round the object's origin that holds it in the object's units.
     /// </summary>
     public bool TryGet(MeshRenderer renderer, int detail, out Mesh mesh, out Matrix4x4 local, out float radius)
@@ -41,19 +41,14 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             case MeshKind.Pipe:
             {
-                var key = (renderer.PipeInnerRadius, renderer.PipeOuterRadius, renderer.PipeLength, renderer.PipeArcDegrees);
+                detail = Math.Clamp(detail, 0, DetailLevels - 1);
+                var key = (renderer.PipeInnerRadius, renderer.PipeOuterRadius, renderer.PipeLength, renderer.PipeArcDegrees, detail);
                 if (!_pipes.TryGetValue(key, out var entry))
                 {
-                    try
-                    {
-                        var data = MeshBuilder.Pipe(key.Item1, key.Item2, key.Item3, key.Item4);
-                        entry = (Upload(data), data.BoundingRadius());
-                    }
-                    catch (ArgumentException)
-                    {
-                        entry = default;
-                    }
-                    _pipes[key] = entry;
+                    // Every level at once, when the pipe is first seen (most come with the level's
+                    // load), so that a coin coming nearer does not build its mesh in the middle of play.
+                    for (int d = 0; d < DetailLevels; d++) _pipes[key with { Item5 = d }] = BuildPipe(key.Item1, key.Item2, key.Item3, key.Item4, d);
+                    entry = _pipes[key];
                 }
                 mesh = entry.Mesh;
                 radius = entry.Radius;
@@ -110,6 +105,35 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
     }
 
+    private static (Mesh Mesh, float Radius) BuildPipe(float inner, float outer, float length, float arcDegrees, int detail)
+    {
+        try
+        {
+            var data = MeshBuilder.Pipe(inner, outer, length, arcDegrees, PipeSegments(arcDegrees, detail));
+            return (Upload(data), data.BoundingRadius());
+        }
+        catch (ArgumentException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>Whether meshes of <paramref name="kind"/> come in coarser levels of detail (round ones do).</summary>
+    public static bool HasDetail(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone or MeshKind.Pipe;
+
+    /// <summary>
+    /// Segments round a pipe of <paramref name="arcDegrees"/> at a level of detail: the engine's
+    /// own count at the finest, and as many fewer at the coarser ones as a cylinder's slices
+    /// (32, 20, 12), so a coin's rim stays as round as its face.
+    /// </summary>
+    internal static int PipeSegments(float arcDegrees, int detail)
+    {
+        if (detail == 0) return 0;
+        float arc = Math.Clamp(arcDegrees, 1f, 360f) / 360f;
+        int finest = Math.Max(6, (int)MathF.Ceiling(48f * arc));
+        return Math.Max(3, (int)MathF.Ceiling(finest * (detail == 1 ? 20f : 12f) / 32f));
+    }
+
     public Mesh Primitive(MeshKind kind, int detail = 0)
     {
         detail = kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone ? Math.Clamp(detail, 0, DetailLevels - 1) : 0;
@@ -129,8 +153,21 @@ internal sealed unsafe class MeshCache : IDisposable
             MeshKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
+        mesh = Lightened(mesh);
         _primitives[(kind, detail)] = mesh;
         return mesh;
+    }
+
+    /// <summary>Raylib's mesh of a primitive made lighter to draw (<see cref="PrimitiveGeometry"/>), the same surface.</summary>
+    private static Mesh Lightened(Mesh mesh)
+    {
+        if (mesh.Indices != null || mesh.Vertices == null || mesh.Normals == null || mesh.TexCoords == null) return mesh;
+        int count = mesh.VertexCount;
+        var g = PrimitiveGeometry.Weld(new ReadOnlySpan<float>(mesh.Vertices, count * 3), new ReadOnlySpan<float>(mesh.Normals, count * 3),
+            new ReadOnlySpan<float>(mesh.TexCoords, count * 2));
+        g = g.WithStacksMerged().WithoutSlivers().Compacted();
+        Raylib.UnloadMesh(mesh);
+        return Upload(g.Positions, g.Normals, g.Indices, g.TexCoords, []);
     }
 
     internal static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.Indices, data.TexCoords, data.Colors);

@@ -315,20 +315,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (merge && !transparent && _batcher.IsMerged(r)) continue;
             var centre = world.Translation;
             radius *= MaxAxisScale(world);
+            var finest = mesh;
             int detail = 0;
             float depth = Vector3.Distance(centre, view.Position);
             if (cull)
             {
                 if (!frustum.Contains(centre, radius, out depth)) continue;
                 detail = DetailFor(frustum.PixelRadius(radius, depth));
-                if (detail > 0 && r.Kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone) mesh = _meshes.Primitive(r.Kind, detail);
+                if (detail > 0 && MeshCache.HasDetail(r.Kind)) _meshes.TryGet(r, detail, out mesh, out _, out _);
             }
             if (transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(centre, view.Position), r, mesh, local * world, centre, radius));
                 continue;
             }
-            if (merge && _moving.Add(r, mesh, local * world)) continue;
+            if (merge && _moving.Add(r, finest, mesh, local * world)) continue;
             DrawRenderer(r, mesh, local * world, centre, radius);
         }
         if (merge)

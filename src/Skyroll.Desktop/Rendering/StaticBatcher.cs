@@ -28,6 +28,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
     /// </summary>
     internal int DetailOf(Member m)
     {
+        // Merged pipes keep their finest level: what a small one looks like from near is not known here.
+        if (m.Renderer.Kind == MeshKind.Pipe) return 0;
         float r = RoundRadius(m);
         return r >= 8f ? 0 : r >= 3f ? 1 : 2;
     }

@@ -195,8 +195,9 @@ public sealed class UiRenderer : IScreenLayer
             _pixels.Add(px);
         }
         // Quads, like raylib's own text and textures: switching the batch's draw mode would drop
-        // the texture of the draw call, so every triangle is sent as a quad with a repeated corner.
-        Rlgl.CheckRenderBatchLimit((n - 2) * 4);
+        // the texture of the draw call. A quad of the fan's first corner and three corners in a
+        // row is the fan's next two triangles; an odd one left over repeats its last corner.
+        Rlgl.CheckRenderBatchLimit(n * 2);
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         var (tr, tg, tb, ta) = top.ToBytes();
@@ -218,12 +219,12 @@ public sealed class UiRenderer : IScreenLayer
             Rlgl.TexCoord2f((local.X - rect.XMin) * invW, (rect.YMax - local.Y) * invH);
             Rlgl.Vertex2f(_pixels[i].X, _pixels[i].Y);
         }
-        for (int i = 1; i < n - 1; i++)
+        for (int i = 1; i < n - 1; i += 2)
         {
             Vertex(0);
             Vertex(i);
             Vertex(i + 1);
-            Vertex(i + 1);
+            Vertex(Math.Min(i + 2, n - 1));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyroll.Desktop.Rendering;
+using Skyroll.Engine.Hosting;
+using Skyroll.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Skyroll.Desktop.Tests.Window;
+
+/// <summary>
+/// The scene renderer's frames on the shipped level 30 while the camera flies along the track:
+/// coins and props come nearer and go further, change their level of detail and come into view
+/// for the first time, and drawing them builds nothing in the middle of play.
+/// </summary>
+[Collection("Raylib window")]
+public sealed class RendererAllocationWindowTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Flying_along_the_level_draws_without_allocating()
+    {
+        using var display = VirtualDisplay.Open();
+        if (!display.Ready(output)) return;
+        display.UseInThisProcess();
+
+        using var runtime = LevelFrames.Level(frames: 10, storedLevel: 29);
+        LevelFrames.OpenWindow("Skyroll allocation test");
+        var renderer = new SceneRenderer();
+        try
+        {
+            renderer.Load();
+            var host = new HeadlessHost(runtime);
+            var camera = Camera.Main!;
+            var start = camera.Transform.Position;
+            var ahead = Vector3.Normalize(camera.Transform.Forward with { Y = 0f });
+            // Every path of the draw runs once (the level's meshes all come with its first frame):
+            // a short flight backwards, away from the coins ahead.
+            Fly(renderer, runtime, host, camera, start, -ahead, frames: 40);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long drawn = Fly(renderer, runtime, host, camera, start, ahead, frames: 240);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before - drawn;
+            output.WriteLine($"{bytes} bytes over 240 frames of the flight");
+            // A mesh built in play costs tens of kilobytes, a moving batch growing a few a frame;
+            // the still scenery's batches, rebuilt as the level's pieces settle or move, a few in all.
+            Assert.True(bytes < 32 * 1024, $"the renderer allocated {bytes} bytes while the camera flew along the level");
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Steps and draws <paramref name="frames"/> frames with the camera 0.5 m further along <paramref name="way"/> each; returns what the game's steps allocated.</summary>
+    private static long Fly(SceneRenderer renderer, Skyroll.Engine.GameRuntime runtime, HeadlessHost host, Camera camera, Vector3 start, Vector3 way, int frames)
+    {
+        long stepped = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long s = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(1);
+            camera.Transform.Position = start + way * (0.5f * i);
+            stepped += GC.GetAllocatedBytesForCurrentThread() - s;
+            Raylib.BeginDrawing();
+            renderer.Render(runtime, LevelFrames.Width, LevelFrames.Height);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndDrawing();
+        }
+        return stepped;
+    }
+}
