@@ -108,6 +108,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public int StaticColliderCount => _statics.Count;
 
+    /// <summary>Bodies in the Jitter world, kept ones among them (diagnostics).</summary>
+    internal int JitterBodyCount => _disposed ? 0 : _world.RigidBodies.Count;
+
     /// <summary>How far the renderer is between the last step and the next, for interpolated bodies.</summary>
     public float InterpolationFactor
     {
