@@ -78,6 +78,15 @@ public abstract class Collider : Component
     /// <summary>Appends the convex pieces of this collider, in its own frame, for the given world scale.</summary>
     internal abstract void BuildParts(Vector3 scale, List<ShapePart> parts);
 
+    /// <summary>
+    /// Gives a shape built before the next id, as a new shape would take: shape ids order the
+    /// contacts, so a shape taken again sorts where a new one would.
+    /// </summary>
+    internal static void Renew(Shape shape) => IdOf(shape) = Jitter2.World.RequestId();
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "ShapeId")]
+    private static extern ref ulong IdOf(Shape shape);
+
     /// <summary>Call after a property that changes the shape.</summary>
     protected void ShapeChanged()
     {

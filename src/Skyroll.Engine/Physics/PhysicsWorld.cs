@@ -108,6 +108,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public int StaticColliderCount => _statics.Count;
 
+    /// <summary>Bodies in the Jitter world, kept ones among them (diagnostics).</summary>
+    internal int JitterBodyCount => _disposed ? 0 : _world.RigidBodies.Count;
+
     /// <summary>How far the renderer is between the last step and the next, for interpolated bodies.</summary>
     public float InterpolationFactor
     {
@@ -180,7 +183,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || rb.Body is not null || !rb.SceneObject.IsLiveActive) return;
         var tr = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = rb.SpareBody ?? _world.CreateRigidBody();
+        if (rb.SpareBody is not null) Revive(rb);
         body.Position = JitterMath.ToJ(tr.Position);
         body.Orientation = JitterMath.ToJ(tr.Rotation);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -227,7 +231,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
         foreach (var c in _scratchColliders) Detach(c);
-        _world.Remove(rb.Body);
+        if (MayKeep(rb)) Keep(rb);
+        else _world.Remove(rb.Body);
         rb.Body = null;
         rb.CarryVelocity = Vector3.Zero;
         _bodies.Remove(rb);
@@ -238,6 +243,45 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _scratchColliders.Clear();
     }
+
+    // A kinematic body that is hidden and shown again (a cannon's shot, each pass) keeps its Jitter
+    // body: without shapes and asleep it takes no part in a step, and shown again it is as a body
+    // made then would be, under the next id, so contacts sort as they did. Jitter takes no removed
+    // body back, and a new one, with its sets of contacts and connections, cost each showing.
+    private static bool MayKeep(RigidBody rb) =>
+        rb.IsKinematic && !rb.DestroyRequested && !rb.IsDestroyed && !rb.SceneObject.IsDestroyed && rb.Body!.Shapes.Count == 0;
+
+    private static void Keep(RigidBody rb)
+    {
+        var body = rb.Body!;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
+        rb.SpareBody = body;
+    }
+
+    private static void Revive(RigidBody rb)
+    {
+        var body = rb.SpareBody!;
+        rb.SpareBody = null;
+        BodyIdOf(body) = World.RequestId();
+        SleepTimeOf(body) = 0f;
+        body.SetActivationState(true);
+    }
+
+    /// <summary>A body kept for its next showing goes when its component does.</summary>
+    internal void DropSpare(RigidBody rb)
+    {
+        var body = rb.SpareBody;
+        rb.SpareBody = null;
+        if (body is not null && !_disposed) _world.Remove(body);
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "RigidBodyId")]
+    private static extern ref ulong BodyIdOf(JBody body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
+    private static extern ref float SleepTimeOf(JBody body);
 
     private static RigidBody? FindOwner(Collider c)
     {

@@ -28,6 +28,8 @@ public sealed class RigidBody : Component
 
     // World bookkeeping, owned by PhysicsWorld.
     internal JBody? Body;
+    // The Jitter body of this kinematic body while it is hidden, for its next showing.
+    internal JBody? SpareBody;
     internal readonly List<Collider> Colliders = new();
     internal int SyncedVersion = -1;
     internal Vector3 SyncedPosition;
@@ -288,6 +290,12 @@ public sealed class RigidBody : Component
         GameRuntime.CurrentOrNull?.Physics.RemoveBody(this);
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (SpareBody is not null) GameRuntime.CurrentOrNull?.Physics.DropSpare(this);
+        SpareBody = null;
+    }
+
     protected internal override void OnCloned(Component source)
     {
         if (source is RigidBody rb && rb.Body is not null)
@@ -296,6 +304,7 @@ public sealed class RigidBody : Component
             _angularVelocity = rb.AngularVelocity;
         }
         Body = null;
+        SpareBody = null;
         Colliders.Clear();
         SyncedVersion = -1;
         SyncedParent = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Skyroll.Engine.Core;
 
 namespace Skyroll.Engine.Physics;
 
@@ -7,6 +8,10 @@ namespace Skyroll.Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
+
+    // The last shape built, taken again by the next build of the same radius once it is free: a
+    // sphere hidden and shown each pass (a cannon's shot) makes no new shape.
+    private SphereShape? _built;
 
     public float Radius
     {
@@ -32,6 +37,15 @@ public sealed class SphereCollider : Collider
     internal override void BuildParts(Vector3 scale, List<ShapePart> parts)
     {
         float r = MathF.Max(1e-4f, _radius * MathF.Max(MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z)));
-        parts.Add(new ShapePart(new SphereShape(r), Center * scale, Quaternion.Identity, new Vector3(r)));
+        var shape = _built;
+        if (shape is null || shape.RigidBody is not null || shape.Radius != r) _built = shape = new SphereShape(r);
+        else Renew(shape);
+        parts.Add(new ShapePart(shape, Center * scale, Quaternion.Identity, new Vector3(r)));
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _built = null;
     }
 }

@@ -105,4 +105,84 @@ public sealed class BodyReuseTests
         Assert.True(bodyFirst > 0, "a shown body is built anew");
         Assert.True(colliderFirst <= bodyFirst, $"collider ahead: {colliderFirst} bytes, body ahead: {bodyFirst} bytes");
     }
+
+    /// <summary>
+    /// A kinematic shot swept into the ball again and again, either hidden and shown (its body kept
+    /// between showings) or made anew each pass: the ball's run and the digest, bit for bit, per pass.
+    /// </summary>
+    private static List<(ulong Digest, Vector3 Ball)> SweepPasses(bool madeAnew, int passes = 4)
+    {
+        SceneObject template = null!;
+        using var scene = PhysicsScene.Load(s =>
+        {
+            PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            PhysicsScene.Ball("Ball", new Vector3(0, 0.5f, 0));
+            template = Shot(new Vector3(-3, 0.5f, 0.2f), "Template");
+            template.SetActive(false);
+            template.GetComponent<RigidBody>()!.IsKinematic = true;
+            template.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        var ball = scene.Find("Ball").GetComponent<RigidBody>()!;
+        var kept = SceneObject.Instantiate(template);
+        var runs = new List<(ulong, Vector3)>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            ball.Position = new Vector3(0, 0.5f, 0);
+            ball.Velocity = Vector3.Zero;
+            ball.AngularVelocity = Vector3.Zero;
+            // Ground made after the first showing: a shape taken again must still sort after it.
+            if (pass == 1) PhysicsScene.Box("Pad", new Vector3(0, -0.05f, 0), new Vector3(2, 0.1f, 2));
+            var shot = madeAnew ? SceneObject.Instantiate(template) : kept;
+            shot.Transform.Position = new Vector3(-3, 0.5f, 0.2f);
+            shot.SetActive(true);
+            for (int f = 0; f < 40; f++)
+            {
+                shot.Transform.Position += new Vector3(0.15f, 0, 0);
+                scene.Frames(1);
+            }
+            if (madeAnew) SceneObject.Destroy(shot);
+            else shot.SetActive(false);
+            scene.Frames(20);
+            runs.Add((scene.Runtime.Physics.Digest, ball.Position));
+        }
+        return runs;
+    }
+
+    [Fact]
+    public void A_kinematic_shot_shown_again_pushes_the_ball_as_a_shot_made_anew_does()
+    {
+        var made = SweepPasses(madeAnew: true);
+        var kept = SweepPasses(madeAnew: false);
+        Assert.True(made[0].Ball.X > 0.5f, $"the shot pushed the ball to {made[0].Ball}");
+        Assert.Equal(made, kept);
+    }
+
+    [Fact]
+    public void A_hidden_kinematic_shot_keeps_one_body_and_gives_it_back_when_destroyed()
+    {
+        using var scene = PhysicsScene.Load(s =>
+        {
+            PhysicsScene.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            Shot(new Vector3(0, 2, 0)).GetComponent<RigidBody>()!.IsKinematic = true;
+        });
+        var shot = scene.Find("Shot");
+        var world = scene.Runtime.Physics;
+        int withShot = world.JitterBodyCount;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            shot.SetActive(false);
+            scene.Frames(2);
+            Assert.Equal(0, world.BodyCount);
+            Assert.False(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var under, 3.5f), "a hidden shot is not hit");
+            shot.SetActive(true);
+            scene.Frames(2);
+            Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+            Assert.Same(shot.GetComponent<SphereCollider>(), hit.Collider);
+            Assert.Equal(withShot, world.JitterBodyCount);
+        }
+        shot.SetActive(false);
+        SceneObject.Destroy(shot);
+        scene.Frames(1);
+        Assert.Equal(withShot - 1, world.JitterBodyCount);
+    }
 }

@@ -141,4 +141,20 @@ public sealed class SteadyPlayAllocationTests
         }));
         Assert.All(shown, flash => Assert.False(flash.ActiveSelf, "the flash played out and rests"));
     }
+
+    [Fact]
+    public void A_cannon_shot_shown_each_pass_allocates_nothing()
+    {
+        using var level = new ShippedLevel(35);
+        var cannons = SceneObject.FindAll<PropTimeline>();
+        Assert.True(cannons.Count >= 2, $"level 35 has {cannons.Count} cannons");
+        var shots = cannons.Select(c => c.Transform.Find("Shot")!.SceneObject).ToList();
+        // Past each cannon's first showings, so that their lists have grown to what a showing holds.
+        level.Host.StepFrames(600);
+        int passes = cannons.Sum(c => c.Pass);
+        // One pass of the timeline (three seconds) shows and hides every shot once.
+        Assert.Equal(0, AllocatedOver(level, 180));
+        Assert.True(cannons.Sum(c => c.Pass) >= passes + cannons.Count, "every cannon fired while measured");
+        Assert.All(shots, shot => Assert.NotNull(shot.GetComponent<Skyroll.Engine.Physics.RigidBody>()));
+    }
 }
