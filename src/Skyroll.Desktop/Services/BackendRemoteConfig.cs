@@ -104,7 +104,7 @@ public sealed class BackendRemoteConfig : IRemoteConfigService, ISessionSource
     public void FetchConfigs(IReadOnlyDictionary<string, object?> userAttributes, IReadOnlyDictionary<string, object?> appAttributes)
     {
         EnsureLoaded();
-        string body = JsonSerializer.Serialize(new Dictionary<string, object?>
+        string body = PlainJson.Serialize(new Dictionary<string, object?>
         {
             ["environment"] = _environment,
             ["userAttributes"] = userAttributes,
