@@ -297,7 +297,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
             if (_properties.Count == 0) return Outcome.Sent;
             properties = new Dictionary<string, string>(_properties, StringComparer.Ordinal);
         }
-        string body = JsonSerializer.Serialize(new { properties });
+        string body = PlainJson.Serialize(new Dictionary<string, object?> { ["properties"] = properties });
         var (outcome, reason) = await Post(ServiceEndpoints.UserPropertiesPath, body, token).ConfigureAwait(false);
         if (outcome is Outcome.Sent or Outcome.Refused)
         {

@@ -6,7 +6,7 @@ namespace Skyroll.Desktop.Services;
 
 /// <summary>
 /// Writes plain values exactly as the JSON serializer writes them: texts, numbers, booleans,
-/// lists and dictionaries with text keys. The serializer's first use of a type (a dictionary of
+/// JSON elements, lists and dictionaries with text keys. The serializer's first use of a type (a dictionary of
 /// objects, say) costs a short run more than everything it writes; anything else still goes to it.
 /// </summary>
 internal static class PlainJson
@@ -22,6 +22,7 @@ internal static class PlainJson
             case long l: w.WriteNumberValue(l); break;
             case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
             case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case JsonElement e: e.WriteTo(w); break;
             case IDictionary map when IsTextKeyed(map):
                 w.WriteStartObject();
                 foreach (DictionaryEntry e in map)
