@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Skyroll.Desktop.Services;
 using Skyroll.Engine;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Storage;
@@ -88,51 +89,12 @@ public sealed class RunReport
                 {
                     v = $"error: {e.Message}";
                 }
-                WriteValue(w, v);
+                // Written as the serializer writes it, without its first-use cost for plain values.
+                PlainJson.WriteValue(w, v, SectionOptions);
             }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>
-    /// A section's value as the serializer writes it. Texts, numbers, lists and dictionaries
-    /// with text keys (what the sections hold) are written here: the serializer's first use of
-    /// a type costs a short run more than the whole report. Anything else goes to it.
-    /// </summary>
-    private static void WriteValue(Utf8JsonWriter w, object? value)
-    {
-        switch (value)
-        {
-            case null: w.WriteNullValue(); break;
-            case string s: w.WriteStringValue(s); break;
-            case bool b: w.WriteBooleanValue(b); break;
-            case int i: w.WriteNumberValue(i); break;
-            case long l: w.WriteNumberValue(l); break;
-            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
-            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
-            case System.Collections.IDictionary map when IsTextKeyed(map):
-                w.WriteStartObject();
-                foreach (System.Collections.DictionaryEntry e in map)
-                {
-                    w.WritePropertyName((string)e.Key);
-                    WriteValue(w, e.Value);
-                }
-                w.WriteEndObject();
-                break;
-            case System.Collections.IList list when list is not System.Collections.IDictionary:
-                w.WriteStartArray();
-                foreach (var item in list) WriteValue(w, item);
-                w.WriteEndArray();
-                break;
-            default: JsonSerializer.Serialize(w, value, value.GetType(), SectionOptions); break;
-        }
-    }
-
-    private static bool IsTextKeyed(System.Collections.IDictionary map)
-    {
-        var type = map.GetType();
-        return type.IsGenericType && type.GetGenericArguments() is [var key, _] && key == typeof(string);
     }
 
     /// <summary>

@@ -35,6 +35,8 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     private readonly HttpClient _http;
     private readonly Task? _backendReady;
     private readonly SemaphoreSlim _wake = new(0);
+    // Released by the worker after each attempt to send, so that a wait for delivery looks again at once.
+    private readonly SemaphoreSlim _attempted = new(0);
     private readonly CancellationTokenSource _stop = new();
 
     /// <summary>Cancelled when the run ends: no more events will come, so the last ones go without gathering.</summary>
@@ -108,7 +110,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         {
             if (DateTime.UtcNow >= limit || _worker.IsCompleted) return false;
             Wake();
-            Thread.Sleep(10);
+            _attempted.Wait(10);
         }
         return true;
     }
@@ -257,6 +259,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
                 Log.Warning($"Analytics: delivery stopped for a while: {e.GetType().Name}: {e.Message}");
                 backoff = MaxBackoff;
             }
+            if (_attempted.CurrentCount == 0) _attempted.Release();
         }
     }
 
@@ -294,7 +297,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
             if (_properties.Count == 0) return Outcome.Sent;
             properties = new Dictionary<string, string>(_properties, StringComparer.Ordinal);
         }
-        string body = JsonSerializer.Serialize(new { properties });
+        string body = PlainJson.Serialize(new Dictionary<string, object?> { ["properties"] = properties });
         var (outcome, reason) = await Post(ServiceEndpoints.UserPropertiesPath, body, token).ConfigureAwait(false);
         if (outcome is Outcome.Sent or Outcome.Refused)
         {

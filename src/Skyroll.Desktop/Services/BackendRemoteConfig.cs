@@ -104,7 +104,7 @@ public sealed class BackendRemoteConfig : IRemoteConfigService, ISessionSource
     public void FetchConfigs(IReadOnlyDictionary<string, object?> userAttributes, IReadOnlyDictionary<string, object?> appAttributes)
     {
         EnsureLoaded();
-        string body = JsonSerializer.Serialize(new Dictionary<string, object?>
+        string body = PlainJson.Serialize(new Dictionary<string, object?>
         {
             ["environment"] = _environment,
             ["userAttributes"] = userAttributes,
@@ -147,7 +147,7 @@ public sealed class BackendRemoteConfig : IRemoteConfigService, ISessionSource
         };
     }
 
-    public string GetJson() => JsonSerializer.Serialize(_current);
+    public string GetJson() => PlainJson.Serialize(_current);
 
     private void Fetch(string body, bool retryAfterSignIn)
     {
@@ -303,7 +303,12 @@ public sealed class BackendRemoteConfig : IRemoteConfigService, ISessionSource
     {
         try
         {
-            string json = JsonSerializer.Serialize(new { playerId = player, token, signedInAt = DateTimeOffset.UtcNow.ToString("o", CultureInfo.InvariantCulture) });
+            string json = PlainJson.Serialize(new Dictionary<string, object?>
+            {
+                ["playerId"] = player,
+                ["token"] = token,
+                ["signedInAt"] = DateTimeOffset.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            });
             // A bearer token: only the player's own account may read it.
             AtomicFile.WriteAllText(_sessionPath, json, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }

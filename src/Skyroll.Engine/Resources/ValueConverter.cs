@@ -123,8 +123,9 @@ internal static class ValueConverter
     };
 
     /// <summary>
-    /// A value record of numbers (a colour, a burst: one public constructor whose parameters
-    /// are floats and ints, each a property of the same name) read from a JSON object without
+    /// A record of numbers (a colour, a burst, a physics material: a struct or sealed class with
+    /// one public constructor whose parameters are floats and ints, each a property of the same
+    /// name) read from a JSON object without
     /// the serializer, whose first use of a type costs a level build more than all its reading.
     /// It reads what the serializer reads: members by their exact names, a missing one at its
     /// parameter's default. Anything else (another member, a value that is not a number of the
@@ -147,7 +148,8 @@ internal static class ValueConverter
 
         private static RecordPlan? Make(Type type)
         {
-            if (!type.IsValueType || type.IsEnum || type.IsPrimitive || type.IsDefined(typeof(JsonConverterAttribute), true)) return null;
+            bool sealedClass = type.IsClass && type.IsSealed && !type.IsAbstract && type != typeof(string);
+            if (!(type.IsValueType || sealedClass) || type.IsEnum || type.IsPrimitive || type.IsDefined(typeof(JsonConverterAttribute), true)) return null;
             var constructors = type.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
             if (constructors.Length != 1) return null;
             var parameters = constructors[0].GetParameters();
