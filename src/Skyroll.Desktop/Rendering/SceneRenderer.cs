@@ -28,7 +28,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DropShadow _shadow = new();
     private readonly List<MeshRenderer> _opaque = new();
     private readonly LitShaders _lit = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius)> _transparent = new();
+    // Room for a level's glass and water from the start: the first of them to come into view does not grow the list.
+    private readonly List<(float Distance, MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius)> _transparent = new(64);
     private readonly (float Distance, Light Light)[] _nearLights = new (float, Light)[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];

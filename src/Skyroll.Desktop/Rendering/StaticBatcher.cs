@@ -47,13 +47,30 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     private const int MaxBatchVertices = ushort.MaxValue;
 
+    /// <summary>New renderers or joining members in one frame from which the frame counts as building a level.</summary>
+    private const int BulkFrame = 16;
+
+    /// <summary>Batches, and entries for renderers, kept ready for the rest of play (about 200 B and 450 B each).</summary>
+    private const int SpareMembers = 64, SpareBatches = 32;
+
+    /// <summary>Room kept in each batch's list of members beyond those it holds, for renderers that settle later.</summary>
+    private const int SpareMemberRoom = 8;
+
     private readonly MeshCache _meshes;
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, List<Batch>> _batches = new();
-    private readonly List<MeshRenderer> _gone = new();
+    private readonly List<MeshRenderer> _gone = new(64);
     // Effects come and go every few seconds; their entries are reused rather than made anew.
-    private readonly Stack<Member> _free = new();
+    private readonly Stack<Member> _free = new(64);
+    // Batches and lists of batches made ahead, so that a renderer settling in the middle of play
+    // (in a cell or look no batch had yet) takes one instead of making it.
+    private readonly Stack<Batch> _spareBatches = new(SpareBatches);
+    private readonly Stack<List<Batch>> _spareLists = new(SpareBatches);
     private readonly List<Batch> _drawList = new();
+    // Renderers seen for the first time and members joined this frame: many of either is a level
+    // being built, and then the reserve for the rest of play is made too (see TopUp).
+    private int _arrivals;
+    private int _joins;
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private Vector2[] _uvs = [];
@@ -98,6 +115,7 @@ internal sealed unsafe class StaticBatcher : IDisposable
         if (!_members.TryGetValue(r, out var m))
         {
             first = true;
+            _arrivals++;
             m = _free.Count > 0 ? _free.Pop() : new Member();
             m.Reset(r);
             _members[r] = m;
@@ -147,6 +165,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
         }
         _gone.Clear();
 
+        bool bulk = _arrivals >= BulkFrame || _joins >= BulkFrame;
+        _arrivals = 0;
+        _joins = 0;
         _drawList.Clear();
         int merged = 0;
         foreach (var list in _batches.Values)
@@ -159,14 +180,33 @@ internal sealed unsafe class StaticBatcher : IDisposable
                 {
                     b.Unload();
                     list.RemoveAt(i);
+                    if (_spareBatches.Count < SpareBatches) _spareBatches.Push(b);
                     continue;
                 }
+                if (bulk) b.Members.EnsureCapacity(b.Members.Count + SpareMemberRoom);
                 _drawList.Add(b);
                 merged += b.Members.Count;
             }
         }
         MergedRenderers = merged;
+        if (bulk) TopUp();
         _frame++;
+    }
+
+    /// <summary>
+    /// Makes, in a frame that builds a level and allocates anyway, what the rest of its play
+    /// would otherwise make one piece at a time: entries for renderers that appear later,
+    /// batches for cells and looks that get their first member later, and room in the tables.
+    /// </summary>
+    private void TopUp()
+    {
+        while (_free.Count < SpareMembers) _free.Push(new Member());
+        while (_spareBatches.Count < SpareBatches) _spareBatches.Push(new Batch());
+        while (_spareLists.Count < SpareBatches) _spareLists.Push(new List<Batch>(2));
+        _members.EnsureCapacity(_members.Count + SpareMembers);
+        _batches.EnsureCapacity(_batches.Count + SpareBatches);
+        _gone.EnsureCapacity(_members.Count / 4 + SpareMembers);
+        _drawList.EnsureCapacity(_drawList.Count + SpareBatches);
     }
 
     private void Join(Member m)
@@ -175,9 +215,10 @@ internal sealed unsafe class StaticBatcher : IDisposable
         var centre = m.World.Translation;
         var key = new BatchKey(m.Look.Texture, m.Look.Emission, m.Look.Unlit, m.Look.Specular,
             (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Y / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        _joins++;
         if (!_batches.TryGetValue(key, out var list))
         {
-            list = new List<Batch>();
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Batch>(2);
             _batches[key] = list;
         }
         Batch? target = null;
@@ -191,7 +232,9 @@ internal sealed unsafe class StaticBatcher : IDisposable
         }
         if (target is null)
         {
-            target = new Batch(key);
+            target = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+            target.Key = key;
+            target.PlannedVertices = 0;
             list.Add(target);
         }
         target.Members.Add(m);
@@ -354,10 +397,8 @@ internal sealed unsafe class StaticBatcher : IDisposable
 
     internal sealed class Batch
     {
-        public Batch(BatchKey key) => Key = key;
-
-        public BatchKey Key { get; }
-        public List<Member> Members { get; } = new();
+        public BatchKey Key { get; set; }
+        public List<Member> Members { get; } = new(SpareMemberRoom);
         public int PlannedVertices;
         public bool Dirty;
         public Mesh Mesh;

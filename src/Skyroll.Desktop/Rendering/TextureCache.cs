@@ -6,7 +6,8 @@ namespace Skyroll.Desktop.Rendering;
 /// <summary>Procedural textures generated once per description and quality level, mipmapped and repeating.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<(ProceduralTexture, int), Texture2D> _textures = new();
+    // Room for a level's textures from the start: one first drawn in the middle of play does not grow the table.
+    private readonly Dictionary<(ProceduralTexture, int), Texture2D> _textures = new(128);
     private Texture2D _white;
     private Texture2D _softDot;
     // One buffer for every generated texture: the pixels go to the GPU at once and are not kept.

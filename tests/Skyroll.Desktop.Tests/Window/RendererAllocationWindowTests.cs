@@ -39,9 +39,11 @@ public sealed class RendererAllocationWindowTests(ITestOutputHelper output)
             long drawn = Fly(renderer, runtime, host, camera, start, ahead, frames: 240);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before - drawn;
             output.WriteLine($"{bytes} bytes over 240 frames of the flight");
-            // A mesh built in play costs tens of kilobytes, a moving batch growing a few a frame;
-            // the still scenery's batches, rebuilt as the level's pieces settle or move, a few in all.
-            Assert.True(bytes < 32 * 1024, $"the renderer allocated {bytes} bytes while the camera flew along the level");
+            // A mesh built in play costs tens of kilobytes, a moving batch growing a few a frame, a
+            // renderer settling into a batch of a cell that had none a few hundred bytes, a table
+            // or list growing for the first texture or glass in view one or two kilobytes. What is
+            // left is the runtime's own once (under a hundred bytes when the first glass is sorted).
+            Assert.True(bytes < 512, $"the renderer allocated {bytes} bytes while the camera flew along the level");
         }
         finally
         {
