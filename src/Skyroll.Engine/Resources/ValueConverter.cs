@@ -127,8 +127,9 @@ internal static class ValueConverter
     /// one public constructor whose parameters are floats and ints, each a property of the same
     /// name) read from a JSON object without
     /// the serializer, whose first use of a type costs a level build more than all its reading.
-    /// It reads what the serializer reads: members by their exact names, a missing one at its
-    /// parameter's default. Anything else (another member, a value that is not a number of the
+    /// It reads members by their exact names, as the serializer does, and a missing one at its
+    /// parameter's default (a colour without "A" is opaque; the serializer gave a struct's
+    /// missing member 0, and no content file leaves one out). Anything else (another member, a value that is not a number of the
     /// parameter's type) is left to the serializer, which reads or refuses it as before.
     /// </summary>
     private sealed class RecordPlan
