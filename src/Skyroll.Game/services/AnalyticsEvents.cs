@@ -26,6 +26,34 @@ public static class AnalyticsEvents
         return recorder;
     }
 
+    /// <summary>Log lines of events without parameters, made ahead by <see cref="Prepare"/>; bounded, as names may carry numbers.</summary>
+    private static readonly Dictionary<string, string> PreparedLines = new(PreparedLinesRoom);
+
+    private const int PreparedLinesRoom = 256;
+
+    private const string LinePrefix = "Analytics event: ";
+
+    /// <summary>Makes the log line of an event without parameters ahead of sending it, so that sending makes no new text.</summary>
+    public static void Prepare(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (PreparedLines)
+        {
+            if (PreparedLines.ContainsKey(name)) return;
+            if (PreparedLines.Count == PreparedLinesRoom) PreparedLines.Clear();
+            PreparedLines.Add(name, LinePrefix + name);
+        }
+    }
+
+    private static string PlainLine(string name)
+    {
+        lock (PreparedLines)
+        {
+            if (PreparedLines.TryGetValue(name, out var line)) return line;
+        }
+        return LinePrefix + name;
+    }
+
     public static void LogEvent(string name, params (string Name, object Value)[] parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -45,8 +73,8 @@ public static class AnalyticsEvents
         }
         // After the service has it: a line in the log means the event is kept, even if the game dies now.
         Log.Info(list.Length == 0
-            ? "Analytics event: " + name
-            : "Analytics event: " + name + " {" + string.Join(", ", list.Select(p => p.Key + "=" + p.Value)) + "}");
+            ? PlainLine(name)
+            : LinePrefix + name + " {" + string.Join(", ", list.Select(p => p.Key + "=" + p.Value)) + "}");
     }
 
     /// <summary>Sets a user property of the analytics service. Not logged here: a property may hold a secret (the push token).</summary>

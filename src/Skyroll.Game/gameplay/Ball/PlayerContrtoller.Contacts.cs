@@ -64,7 +64,7 @@ public partial class PlayerContrtoller : ITriggerHandler, ICollisionHandler
         PlaySound(Audio.CHECKPOINT);
         // Retagged so that each checkpoint counts once.
         volume.Tag = "Untagged";
-        AnalyticsEvents.LogEvent("level_" + (StoredKeys.Level.Get() + 1) + "_checkpoint");
+        AnalyticsEvents.LogEvent(_checkpointEvent.For(StoredKeys.Level.Get() + 1));
         CheckPointPassed?.Invoke(volume);
     }
 

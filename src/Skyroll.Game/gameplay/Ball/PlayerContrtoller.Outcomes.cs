@@ -59,6 +59,18 @@ public partial class PlayerContrtoller
         }
     }
 
+    /// <summary>Sent as a checkpoint is passed and at the finish; made with the level (see <see cref="PrepareLevelEvents"/>).</summary>
+    private readonly LevelEventName _checkpointEvent = new("level_", "_checkpoint");
+    private readonly LevelEventName _winEvent = new("level_", "_win");
+
+    /// <summary>Builds the level's checkpoint and win event names while it loads (both carry the level being played).</summary>
+    private void PrepareLevelEvents()
+    {
+        int playing = StoredKeys.Level.Get() + 1;
+        _checkpointEvent.For(playing);
+        _winEvent.For(playing);
+    }
+
     private void StartFinishSequence()
     {
         SetInPlayViewActive(false);
@@ -71,7 +83,7 @@ public partial class PlayerContrtoller
         StoredKeys.Level.Add(1);
         StoredKeys.Coins.Add(TotalCoins);
         StoredKeys.Keys.Add(KeyCollected);
-        AnalyticsEvents.LogEvent("level_" + StoredKeys.Level.Get() + "_win");
+        AnalyticsEvents.LogEvent(_winEvent.For(StoredKeys.Level.Get()));
         Invoke(nameof(WinInvoke), 1f);
         if (GameManager.instance != null) EGameEvent.Invoke(EEvents.OnLevelCompleted, GameManager.CurrentLevel - 1);
     }

@@ -28,6 +28,9 @@ public partial class PlayerContrtoller : Component
 
     public const int CoinValue = 30;
 
+    /// <summary>Room made in <see cref="coinList"/> with the level, so that picking coins up never grows it.</summary>
+    public const int CoinListRoom = 256;
+
     /// <summary>The ball entered a coin, or a coin drawn by the magnet arrived.</summary>
     public void CoinPickup(SceneObject coin)
     {
@@ -57,6 +60,7 @@ public partial class PlayerContrtoller : Component
         count = 0;
         KeyCollected = 0;
         coinList.Clear();
+        coinList.EnsureCapacity(CoinListRoom);
         coin = null;
         if (countText) countText!.Value = "0";
         ShowKeyCount();

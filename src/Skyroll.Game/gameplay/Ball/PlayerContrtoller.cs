@@ -102,6 +102,7 @@ public partial class PlayerContrtoller : Component, IUpdatable, Autopilot.IDrive
 
         ShowKeyCount();
         ResetLevelPickups();
+        PrepareLevelEvents();
     }
 
     public void Update()
