@@ -36,6 +36,13 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
     /// <summary>Key bursts made ahead: the most keys a shipped level holds.</summary>
     public const int KeysAhead = 3;
 
+    /// <summary>Notice routines made ahead: more checkpoints than a shipped level holds.</summary>
+    public const int NoticesAhead = 8;
+
+    private readonly Skyroll.Engine.Routines.Routine?[] _noticeRoutines = new Skyroll.Engine.Routines.Routine?[NoticesAhead];
+    private Skyroll.Engine.Routines.WaitForSeconds? _noticeWait;
+    private static readonly Skyroll.Engine.Routines.WaitForSeconds ShrinkWait = new(0.45f);
+
     public string checkpointEffect = "Effects/CheckpointFlash";
     public string splashEffect = "Effects/Splash";
     public string confettiEffect = "Effects/Confetti";
@@ -57,6 +64,9 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         if (controller._Key_AE is { } keyEffect) pool.Prepare(keyEffect, KeysAhead);
         // And the key counter's effect, which its tweens keep from being shown again: one copy each.
         if (controller.keyPrefab is { } counterEffect) pool.PrepareCopies(counterEffect, KeysAhead);
+        // The checkpoint notices' routines too, each for the notice it will take down.
+        _noticeWait = new Skyroll.Engine.Routines.WaitForSeconds(noticeSeconds);
+        for (int i = 0; i < NoticesAhead; i++) _noticeRoutines[i] = Runtime.Routines.Prepare(this, TakeNoticeDown(i + 1));
     }
 
     private static void Prepare(string path)
@@ -137,17 +147,24 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         if (pop != null) pop.Restart();
         else notice.Transform.LocalScale = Vector3.One;
         int mine = ++_notices;
-        StartRoutine(TakeNoticeDown(mine));
+        if (mine <= NoticesAhead && _noticeRoutines[mine - 1] is { } prepared)
+        {
+            _noticeRoutines[mine - 1] = null;
+            StartRoutine(prepared);
+        }
+        else StartRoutine(TakeNoticeDown(mine));
     }
 
     private System.Collections.IEnumerator TakeNoticeDown(int mine)
     {
-        yield return new Skyroll.Engine.Routines.WaitForSeconds(noticeSeconds);
+        // Waits are only read when yielded, so one of each serves every notice.
+        if (_noticeWait is null || _noticeWait.Seconds != noticeSeconds) _noticeWait = new Skyroll.Engine.Routines.WaitForSeconds(noticeSeconds);
+        yield return _noticeWait;
         // A later checkpoint restarted the notice: that one takes it down.
         if (mine != _notices) yield break;
         var pop = controller!.checkpointAnim;
         if (pop != null) pop.PlayBackwards();
-        yield return new Skyroll.Engine.Routines.WaitForSeconds(0.45f);
+        yield return ShrinkWait;
         if (mine == _notices && controller.checkPointImg != null) controller.checkPointImg.SetActive(false);
     }
 
