@@ -63,12 +63,21 @@ public partial class PlayerContrtoller
     private readonly LevelEventName _checkpointEvent = new("level_", "_checkpoint");
     private readonly LevelEventName _winEvent = new("level_", "_win");
 
-    /// <summary>Builds the level's checkpoint and win event names while it loads (both carry the level being played).</summary>
+    /// <summary>The finish's roll, made with the level; null once started (a second finish makes its own).</summary>
+    private Routine? _finishRoll;
+    private static readonly WaitForSeconds SlowRollWait = new(0.4f);
+    private static readonly WaitForSeconds FastRollWait = new(0.2f);
+
+    /// <summary>
+    /// Builds the level's checkpoint and win event names while it loads (both carry the level
+    /// being played), and the finish's roll, so that its moments make nothing new in play.
+    /// </summary>
     private void PrepareLevelEvents()
     {
         int playing = StoredKeys.Level.Get() + 1;
         _checkpointEvent.For(playing);
         _winEvent.For(playing);
+        _finishRoll ??= Runtime.Routines.Prepare(this, FinishingRoll());
     }
 
     private void StartFinishSequence()
@@ -76,7 +85,12 @@ public partial class PlayerContrtoller
         SetInPlayViewActive(false);
         PlaySound(Audio.FIREWORK);
         if (playerCam != null) playerCam.XAxisInput = -0.5f;
-        StartRoutine(FinishingRoll());
+        if (_finishRoll is { } roll)
+        {
+            _finishRoll = null;
+            StartRoutine(roll);
+        }
+        else StartRoutine(FinishingRoll());
 
         TotalCoins = count;
         _coinsBeforeWin = StoredKeys.Coins.Get();
@@ -99,7 +113,7 @@ public partial class PlayerContrtoller
         (float divisor, float wait) = FinishRollTiming(speed);
         // The finish point's world position is the push, as the tracks are laid out along +Z.
         rb.AddForce(reference.EndPos * speed / divisor, ForceMode.Acceleration);
-        yield return new WaitForSeconds(wait);
+        yield return wait == SlowRollWait.Seconds ? SlowRollWait : wait == FastRollWait.Seconds ? FastRollWait : new WaitForSeconds(wait);
         if (rb == null) yield break;
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
