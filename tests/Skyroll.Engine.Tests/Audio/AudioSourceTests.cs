@@ -110,18 +110,27 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void A_first_burst_of_overlapping_one_shots_finds_its_voices_made_and_allocates_nothing()
     {
-        var source = NewSource();
-        source.PlayOneShot(_beep);
-        Frames(3);
-        // A burst as coins picked up one after another make: each sound still playing as the next starts.
-        long bytes = Allocations.LeastOver(() =>
+        // The first burst of each of a few fresh audio systems: an audio system that made its
+        // voices only when asked would allocate in every one. The least is taken because the
+        // runtime itself may allocate once while it first runs or recompiles this code.
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3 && least > 0; pass++)
         {
+            using var runtime = new GameRuntime();
+            var backend = new NullAudioBackend();
+            runtime.Audio.Backend = backend;
+            var source = NewSource();
+            source.PlayOneShot(_beep);
+            for (int i = 0; i < 3; i++) runtime.Step(Frame);
+            // A burst as coins picked up one after another make: each sound still playing as the next starts.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < AudioSystem.VoicesMadeAhead; i++) source.PlayOneShot(_halfSecond);
-        }, passes: 1);
-        Assert.Equal(0, bytes);
-        Assert.Equal(AudioSystem.VoicesMadeAhead, _backend.VoiceCount);
-        Frames(6);
-        Assert.Equal(0, _backend.VoiceCount);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(AudioSystem.VoicesMadeAhead, backend.VoiceCount);
+            for (int i = 0; i < 6; i++) runtime.Step(Frame);
+            Assert.Equal(0, backend.VoiceCount);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]
