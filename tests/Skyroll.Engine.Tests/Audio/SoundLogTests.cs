@@ -8,15 +8,23 @@ public class SoundLogTests
     [Fact]
     public void A_long_run_keeps_every_count_but_only_the_latest_plays()
     {
-        var log = new SoundLog();
         int plays = SoundLog.RecentCapacity * 5 + 7;
-        log.Record("COIN", 0);
-        log.Record("ROLLING", 1);
-        // Known clips are recorded without allocating, from the first play to a full log and on.
-        Assert.Equal(0, Allocations.LeastOver(() =>
+        // Known clips are recorded without allocating, from the first play to a full log and on:
+        // measured over a few fresh logs, because the runtime may allocate once while it first
+        // runs or recompiles the loop.
+        SoundLog log = null!;
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3 && least > 0; pass++)
         {
-            for (int i = log.Count; i < plays; i++) log.Record(i % 3 == 0 ? "COIN" : "ROLLING", i);
-        }, passes: 1));
+            var fresh = log = new SoundLog();
+            fresh.Record("COIN", 0);
+            fresh.Record("ROLLING", 1);
+            least = Math.Min(least, Allocations.LeastOver(() =>
+            {
+                for (int i = fresh.Count; i < plays; i++) fresh.Record(i % 3 == 0 ? "COIN" : "ROLLING", i);
+            }, passes: 1));
+        }
+        Assert.Equal(0, least);
 
         Assert.Equal(plays, log.Count);
         Assert.Equal((plays + 2) / 3, log.CountOf("COIN"));
