@@ -45,11 +45,12 @@ public sealed class BurstPool
         return pool;
     }
 
-    // Bursts of an unloaded scene are let go when it goes, with their particles, rather than
+    // Bursts and copies of an unloaded scene are let go when it goes, with their particles, rather than
     // when their template is next shown or prepared (which a later level may never do).
     private void LetGoOfDestroyed()
     {
         foreach (var list in _bursts.Values) list.RemoveAll(static s => s.IsDestroyed);
+        foreach (var list in _copies.Values) list.RemoveAll(static s => s.IsDestroyed);
         if (_parked is { IsDestroyed: true }) _parked = null;
     }
 
@@ -152,7 +153,6 @@ public sealed class BurstPool
             list = new List<SceneObject>(count);
             _copies[template] = list;
         }
-        // Copies of an unloaded level went with it.
         list.RemoveAll(static s => s.IsDestroyed);
         foreach (var s in list)
         {
