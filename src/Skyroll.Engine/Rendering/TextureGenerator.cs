@@ -26,6 +26,7 @@ public static class TextureGenerator
         if (size < 2) throw new ArgumentOutOfRangeException(nameof(size), size, "A texture needs at least 2 pixels a side.");
         if (pixels.Length < size * size * 4) throw new ArgumentException($"{pixels.Length} bytes for a {size} x {size} texture.", nameof(pixels));
         int cells = Math.Max(1, texture.Scale);
+        bool sphere = texture.Spherical && texture.Pattern == TexturePattern.Noise;
         var a = texture.Primary.ToBytes();
         var b = texture.Secondary.ToBytes();
         for (int y = 0; y < size; y++)
@@ -35,7 +36,7 @@ public static class TextureGenerator
                 // Cell coordinates: pixel centres, cells repeat exactly across the edge.
                 float u = (x + 0.5f) / size * cells;
                 float v = (y + 0.5f) / size * cells;
-                float t = Math.Clamp(Weight(texture, u, v, cells), 0f, 1f);
+                float t = Math.Clamp(sphere ? SphereNoise(texture, (x + 0.5f) / size, (y + 0.5f) / size, cells) : Weight(texture, u, v, cells), 0f, 1f);
                 int o = (y * size + x) * 4;
                 pixels[o] = Mix(a.R, b.R, t);
                 pixels[o + 1] = Mix(a.G, b.G, t);
@@ -83,6 +84,51 @@ public static class TextureGenerator
             default:
                 return 0f;
         }
+    }
+
+    /// <summary>
+    /// The noise pattern at texture point (<paramref name="u"/>, <paramref name="v"/>) of a sphere
+    /// mesh: u runs from the pole at +z to the one at -z, v once round the equator. The noise is
+    /// taken at the sphere's point in space, so every pixel of a pole's column has one value and
+    /// the two ends of a row match.
+    /// </summary>
+    private static float SphereNoise(ProceduralTexture tex, float u, float v, int cells)
+    {
+        float polar = u * MathF.PI, round = v * 2f * MathF.PI;
+        // About as many cells round the equator as the flat pattern has across the texture's width.
+        float reach = cells * 0.35f;
+        float sin = MathF.Sin(polar);
+        float px = sin * MathF.Cos(round) * reach, py = sin * MathF.Sin(round) * reach, pz = MathF.Cos(polar) * reach;
+        float n = ValueNoise(px, py, pz, tex.Seed) * 0.65f + ValueNoise(px * 2f, py * 2f, pz * 2f, tex.Seed + 1) * 0.35f;
+        return (n - 0.5f) * 2f + 0.5f;
+    }
+
+    /// <summary>Smoothly interpolated lattice noise in space (no period: a sphere needs none).</summary>
+    private static float ValueNoise(float x, float y, float z, int seed)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y), z0 = (int)MathF.Floor(z);
+        float fx = x - x0, fy = y - y0, fz = z - z0;
+        fx = fx * fx * (3f - 2f * fx);
+        fy = fy * fy * (3f - 2f * fy);
+        fz = fz * fz * (3f - 2f * fz);
+        float Layer(int zi)
+        {
+            float h00 = SpaceHash(x0, y0, zi, seed), h10 = SpaceHash(x0 + 1, y0, zi, seed);
+            float h01 = SpaceHash(x0, y0 + 1, zi, seed), h11 = SpaceHash(x0 + 1, y0 + 1, zi, seed);
+            float near = h00 + (h10 - h00) * fx;
+            float far = h01 + (h11 - h01) * fx;
+            return near + (far - near) * fy;
+        }
+        float low = Layer(z0), high = Layer(z0 + 1);
+        return low + (high - low) * fz;
+    }
+
+    private static float SpaceHash(int x, int y, int z, int seed)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + z * 1442695041 + seed * 982451653);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xFFFF) / 65535f;
     }
 
     /// <summary>1 below the threshold, 0 above it, with a soft edge of the given width.</summary>

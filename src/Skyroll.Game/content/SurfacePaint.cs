@@ -48,11 +48,13 @@ public sealed class SurfacePaint : Component
         // white base the texture's own two colours show as written.
         // The grid pattern draws its first colour as the lines, the others draw their second
         // colour as the figure: swap so that the pattern colour is always the figure.
+        // On a sphere the texture wraps round it, so noise is drawn from the sphere's points.
+        bool sphere = SceneObject.GetComponent<MeshRenderer>() is { Kind: MeshKind.Sphere };
         var texture = _pattern switch
         {
             TexturePattern.Solid => null,
             TexturePattern.Grid => new ProceduralTexture(_pattern, _patternColor, _color, _patternScale),
-            _ => new ProceduralTexture(_pattern, _color, _patternColor, _patternScale),
+            _ => new ProceduralTexture(_pattern, _color, _patternColor, _patternScale, Spherical: sphere),
         };
         return new Material(texture is null ? _color.Value.WithAlpha(_alpha) : Color.White.WithAlpha(_alpha))
         {

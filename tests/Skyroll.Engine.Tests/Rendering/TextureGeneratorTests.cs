@@ -59,6 +59,33 @@ public sealed class TextureGeneratorTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Noise_round_a_sphere_is_one_colour_at_each_pole_and_meets_itself_at_the_seam(bool spherical)
+    {
+        // Texture u runs from pole to pole, v round the equator: the first and last columns are
+        // the poles, the first and last rows lie side by side on the sphere.
+        const int size = 128;
+        var px = TextureGenerator.Generate(new ProceduralTexture(TexturePattern.Noise, Dark, Light, 6, 3, spherical), size);
+        int Red(int x, int y) => px[(y * size + x) * 4];
+        int Spread(IEnumerable<int> reds) => reds.Max() - reds.Min();
+        int contrast = Spread(Enumerable.Range(0, size * size).Select(i => (int)px[i * 4]));
+        int northPole = Spread(Enumerable.Range(0, size).Select(y => Red(0, y)));
+        int southPole = Spread(Enumerable.Range(0, size).Select(y => Red(size - 1, y)));
+        if (!spherical)
+        {
+            // Flat noise varies along the pole columns: on a sphere that is the pinched star.
+            Assert.True(northPole > contrast / 4, $"flat noise spreads {northPole} along its first column");
+            return;
+        }
+        Assert.True(contrast > 60, $"the noise shows both colours ({contrast})");
+        Assert.True(northPole <= 4 && southPole <= 4, $"the poles spread {northPole} and {southPole}");
+        int seam = Enumerable.Range(0, size).Max(x => Math.Abs(Red(x, 0) - Red(x, size - 1)));
+        int step = Enumerable.Range(0, size).Max(x => Math.Abs(Red(x, 1) - Red(x, 0)));
+        Assert.True(seam <= step + 1, $"a seam of {seam} round the equator, a step of {step} inside");
+    }
+
+    [Theory]
     [InlineData(0, 256)]
     [InlineData(1, 128)]
     [InlineData(2, 64)]

@@ -43,6 +43,19 @@ public sealed class ContentProblemTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_noise_balls_draw_their_noise_round_the_sphere()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions());
+        GameRoot.Compose(runtime);
+        var noisy = BallList.Load(runtime.Resources)
+            .Select(b => b.Model!.GetComponent<MeshRenderer>()!)
+            .Where(r => r.Material.Texture is { Pattern: TexturePattern.Noise })
+            .ToList();
+        Assert.True(noisy.Count >= 4, $"{noisy.Count} shipped balls have noise");
+        Assert.All(noisy, r => Assert.True(r.Material.Texture!.Spherical, $"{r.SceneObject.Name} wraps flat noise round its sphere"));
+    }
+
+    [Fact]
     public void Copies_of_a_painted_template_share_its_look()
     {
         using var runtime = new GameRuntime(new RuntimeOptions());
