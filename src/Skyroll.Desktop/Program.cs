@@ -8,6 +8,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
+using Skyroll.Engine.Resources;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Storage;
 using Skyroll.Engine.Timing;
@@ -55,6 +56,10 @@ public static class Program
             stderr.WriteLine($"Skyroll: cannot use the data folder: {ConsoleText.OneLine(e.Message)}");
             return 1;
         }
+
+        // Read on another core while the runtime is made: the first scene's content names its components.
+        ComponentTypes.Register(typeof(GameRoot).Assembly);
+        ComponentTypes.BuildAhead();
 
         // The console shows what needs attention; the whole story goes to the data folder.
         var logLevels = (Log.MinimumLevel, Log.ConsoleLevel, Log.ConsoleWriters);
