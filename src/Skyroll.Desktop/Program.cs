@@ -112,8 +112,8 @@ public static class Program
             };
         }
 
-        // SQLite and the sockets load on the thread pool while the game is put together.
-        var backend = options.ServicesAddress is null ? InProcessBackend.Prepare() : null;
+        // SQLite, the sockets and the back end's database load on the thread pool while the game is put together.
+        var backend = options.ServicesAddress is null ? InProcessBackend.Prepare(dataDir) : null;
 
         // A run is reproducible from its seed; a window without --seed still plays differently each time.
         int seed = options.Seed ?? (options.Headless || options.ScreenshotFile is not null ? 1 : unchecked((int)Stopwatch.GetTimestamp()));
@@ -132,6 +132,7 @@ public static class Program
             {
                 var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
                 stderr.WriteLine($"Skyroll: unknown scene {ConsoleText.Shown(scene)} (scenes: {known})");
+                backend?.Abandon();
                 return 2;
             }
 
