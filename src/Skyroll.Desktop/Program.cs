@@ -26,7 +26,11 @@ namespace Skyroll.Desktop;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        var (stdout, stderr) = DeferredWriter.ForConsole();
+        return Run(args, stdout, stderr);
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
