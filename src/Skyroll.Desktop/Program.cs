@@ -140,6 +140,9 @@ public static class Program
                 return 2;
             }
 
+            // The first scene's content is read on another thread while the services start.
+            GameScenes.ReadSceneAhead(runtime, scene);
+
             // The window comes up and shows a frame before the services start and the scene loads.
             using var window = options.Headless ? null : OpenWindow(runtime, options, dataDir, stderr);
 
@@ -157,6 +160,7 @@ public static class Program
 
             // Development start: --level N plays level N next (classic, or exclusive in its scene).
             if (options.Level is { } level) DevelopmentStart.AtLevel(scene, level);
+            GameScenes.ReadLevelAhead(runtime, scene);
             report.Scene = scene;
             runtime.Scenes.LoadScene(scene);
 
