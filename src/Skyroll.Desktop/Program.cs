@@ -206,8 +206,9 @@ public static class Program
                 ? RunHeadless(runtime, options, input)
                 : window is null ? 1 : RunWindow(window, runtime, report, options, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
-            // The last events go to the back end while the settings and the report are written.
+            // The last events go to the back end, and the services stop, while the settings and the report are written.
             services.Analytics.SendWithoutGathering();
+            services.StopInBackground();
 
             recorder?.Dispose();
             recorder = null;
