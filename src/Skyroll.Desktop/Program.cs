@@ -8,6 +8,7 @@ using Skyroll.Engine.Core;
 using Skyroll.Engine.Input;
 using Skyroll.Engine.Logging;
 using Skyroll.Engine.Platform;
+using Skyroll.Engine.Resources;
 using Skyroll.Engine.Rendering;
 using Skyroll.Engine.Storage;
 using Skyroll.Engine.Timing;
@@ -25,7 +26,11 @@ namespace Skyroll.Desktop;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        var (stdout, stderr) = DeferredWriter.ForConsole();
+        return Run(args, stdout, stderr);
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -55,6 +60,10 @@ public static class Program
             stderr.WriteLine($"Skyroll: cannot use the data folder: {ConsoleText.OneLine(e.Message)}");
             return 1;
         }
+
+        // Read on another core while the runtime is made: the first scene's content names its components.
+        ComponentTypes.Register(typeof(GameRoot).Assembly);
+        ComponentTypes.BuildAhead();
 
         // The console shows what needs attention; the whole story goes to the data folder.
         var logLevels = (Log.MinimumLevel, Log.ConsoleLevel, Log.ConsoleWriters);
@@ -107,8 +116,8 @@ public static class Program
             };
         }
 
-        // SQLite and the sockets load on the thread pool while the game is put together.
-        var backend = options.ServicesAddress is null ? InProcessBackend.Prepare() : null;
+        // SQLite, the sockets and the back end's database load on the thread pool while the game is put together.
+        var backend = options.ServicesAddress is null ? InProcessBackend.Prepare(dataDir) : null;
 
         // A run is reproducible from its seed; a window without --seed still plays differently each time.
         int seed = options.Seed ?? (options.Headless || options.ScreenshotFile is not null ? 1 : unchecked((int)Stopwatch.GetTimestamp()));
@@ -127,8 +136,12 @@ public static class Program
             {
                 var known = SceneList.Describe(Enumerable.Range(0, runtime.Scenes.SceneCount).Select(runtime.Scenes.NameOf));
                 stderr.WriteLine($"Skyroll: unknown scene {ConsoleText.Shown(scene)} (scenes: {known})");
+                backend?.Abandon();
                 return 2;
             }
+
+            // The first scene's content is read on another thread while the services start.
+            GameScenes.ReadSceneAhead(runtime, scene);
 
             // The window comes up and shows a frame before the services start and the scene loads.
             using var window = options.Headless ? null : OpenWindow(runtime, options, dataDir, stderr);
@@ -147,6 +160,7 @@ public static class Program
 
             // Development start: --level N plays level N next (classic, or exclusive in its scene).
             if (options.Level is { } level) DevelopmentStart.AtLevel(scene, level);
+            GameScenes.ReadLevelAhead(runtime, scene);
             report.Scene = scene;
             runtime.Scenes.LoadScene(scene);
 
@@ -192,8 +206,9 @@ public static class Program
                 ? RunHeadless(runtime, options, input)
                 : window is null ? 1 : RunWindow(window, runtime, report, options, stderr, input, fixedFrames: replay is not null);
             report.WallSeconds = clock.Elapsed.TotalSeconds;
-            // The last events go to the back end while the settings and the report are written.
+            // The last events go to the back end, and the services stop, while the settings and the report are written.
             services.Analytics.SendWithoutGathering();
+            services.StopInBackground();
 
             recorder?.Dispose();
             recorder = null;

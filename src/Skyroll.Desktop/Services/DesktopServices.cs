@@ -79,7 +79,22 @@ public sealed class DesktopServices : IDisposable
         return new DesktopServices(backend, endpoints, http, reachability, device, ads, remoteConfig, analytics, push);
     }
 
+    private Task? _stopping;
+
+    /// <summary>
+    /// Starts stopping the services on the thread pool (the last sends, then the back end), so
+    /// that the end of a run can write its files meanwhile; <see cref="Dispose"/> waits for it.
+    /// Call it once the game makes no more requests.
+    /// </summary>
+    public void StopInBackground() => _stopping ??= Task.Run(Stop);
+
     public void Dispose()
+    {
+        if (_stopping is { } stopping) stopping.GetAwaiter().GetResult();
+        else Stop();
+    }
+
+    private void Stop()
     {
         // Before the back end stops: the last events of the run get their chance to go.
         Analytics.Dispose();

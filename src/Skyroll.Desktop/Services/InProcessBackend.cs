@@ -26,18 +26,20 @@ public static class InProcessBackend
     /// Starts the back end on the thread pool, so that the game's start-up does not wait the
     /// few hundred milliseconds its server takes. The address is known at once (a free port is
     /// picked first); the game's requests wait for <see cref="Starting.Ready"/>. The database
-    /// is opened and migrated here, before the game's own first save, so that the files of the
-    /// data folder change in the same order in every run.
+    /// is opened and migrated before this returns (by the preparation, when it was given this
+    /// folder), before the game's own first save, so that the files of the data folder change in
+    /// the same order in every run.
     /// </summary>
     public static Starting StartInBackground(string dataDirectory, Preparation? prepared = null)
     {
-        int port = (prepared ?? Prepare()).Port;
+        prepared ??= Prepare();
+        int port = prepared.Port;
         var address = new Uri($"http://127.0.0.1:{port}/");
-        var options = new ServicesOptions { DatabasePath = Path.Combine(dataDirectory, DatabaseFileName), Urls = [address.ToString().TrimEnd('/')] };
+        var options = new ServicesOptions { DatabasePath = DatabasePath(dataDirectory), Urls = [address.ToString().TrimEnd('/')] };
         ServicesDatabase database;
         try
         {
-            database = new ServicesDatabase(options.DatabasePath);
+            database = prepared.DatabaseAt(options.DatabasePath) ?? new ServicesDatabase(options.DatabasePath);
         }
         catch (Exception e)
         {
@@ -57,12 +59,30 @@ public static class InProcessBackend
         return new Starting(address, host);
     }
 
+    private static string DatabasePath(string dataDirectory) => Path.Combine(dataDirectory, DatabaseFileName);
+
     /// <summary>
-    /// Loads SQLite (its assemblies and native library, on a database in memory) and the
-    /// sockets layer, and picks the port, on the thread pool while the game is put together.
-    /// Nothing touches the data folder, so its files still change in the same order.
+    /// Loads SQLite (its assemblies and native library) and the sockets layer, picks the port
+    /// and, given the data folder, opens and migrates the database there, on the thread pool
+    /// while the game is put together. Nothing else touches the data folder: its files still
+    /// change in the same order, because the back end's start waits for this before the game
+    /// writes anything more there.
     /// </summary>
-    public static Preparation Prepare() => new(Task.Run(() =>
+    public static Preparation Prepare(string? dataDirectory = null)
+    {
+        string? path = dataDirectory is null ? null : DatabasePath(dataDirectory);
+        var port = Task.Run(() =>
+        {
+            if (path is null) LoadSqlite();
+            return FreeLoopbackPort();
+        });
+        // The database's own opening loads SQLite; it runs beside the port's probe.
+        bool existed = path is not null && File.Exists(path);
+        var database = path is null ? null : Task.Run(() => new ServicesDatabase(path));
+        return new Preparation(port, path, database, existed);
+    }
+
+    private static void LoadSqlite()
     {
         try
         {
@@ -76,14 +96,50 @@ public static class InProcessBackend
         {
             // The database itself says what is wrong when the back end opens it.
         }
-        return FreeLoopbackPort();
-    }));
+    }
 
-    /// <summary>The back end's start-up work that needs no data folder, under way.</summary>
-    public sealed class Preparation(Task<int> port)
+    /// <summary>The back end's start-up work that needs no game, under way.</summary>
+    public sealed class Preparation(Task<int> port, string? databasePath, Task<ServicesDatabase>? database, bool databaseExisted = false)
     {
         /// <summary>The free loopback port picked for the server; waits for the preparation.</summary>
         public int Port => port.GetAwaiter().GetResult();
+
+        /// <summary>
+        /// The database opened ahead at <paramref name="path"/> (waiting for it; its failure is
+        /// thrown here), or null when none was opened there.
+        /// </summary>
+        internal ServicesDatabase? DatabaseAt(string path)
+            => database is not null && string.Equals(databasePath, path, StringComparison.Ordinal) ? database.GetAwaiter().GetResult() : null;
+
+        /// <summary>
+        /// For a run that ends before its back end starts: waits for the preparation and takes away
+        /// a database it made, so that the data folder is left as the run found it.
+        /// </summary>
+        public void Abandon()
+        {
+            if (database is null || databasePath is null) return;
+            try
+            {
+                database.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // Nothing was opened; whatever it left is taken away below.
+            }
+            if (databaseExisted) return;
+            ServicesDatabase.ReleaseAll();
+            foreach (var suffix in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+            {
+                try
+                {
+                    File.Delete(databasePath + suffix);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A file that cannot go stays; the next run opens it as its own.
+                }
+            }
+        }
     }
 
     private static SkyrollServicesHost? Failed(Exception e)

@@ -15,10 +15,27 @@ public static class ComponentTypes
 
     static ComponentTypes() => Register(typeof(Component).Assembly);
 
+    // Held while the map is built and while an assembly is added, so that a map built on another
+    // thread (see BuildAhead) never stands for fewer assemblies than were registered.
+    private static readonly object Gate = new();
+
     public static void Register(Assembly assembly)
     {
-        if (Assemblies.TryAdd(assembly, true)) _byName = null;
+        // Known already: no wait for a map being built.
+        if (Assemblies.ContainsKey(assembly)) return;
+        lock (Gate)
+        {
+            if (Assemblies.TryAdd(assembly, true)) _byName = null;
+        }
     }
+
+    /// <summary>
+    /// Builds the map of the assemblies registered so far on a thread of its own: reading every type
+    /// of the engine and the game costs the first scene's content several milliseconds, which a
+    /// start-up can spend on another core while it makes the runtime. A lookup before it is done
+    /// waits for it.
+    /// </summary>
+    public static void BuildAhead() => new Thread(static () => { _ = _byName ?? Build(); }) { IsBackground = true, Name = "Component types" }.Start();
 
     /// <summary>The component type named <paramref name="name"/>; null when unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
@@ -35,6 +52,14 @@ public static class ComponentTypes
     }
 
     private static Dictionary<string, Type?> Build()
+    {
+        lock (Gate)
+        {
+            return _byName ?? BuildLocked();
+        }
+    }
+
+    private static Dictionary<string, Type?> BuildLocked()
     {
         var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
         foreach (var asm in Assemblies.Keys)

@@ -377,6 +377,33 @@ public sealed class ObjectTreeReader
         else ((PropertyInfo)member).SetValue(target, value);
     }
 
+    /// <summary>
+    /// Looks up, ahead of a read and on any thread, the component types and members a tree names
+    /// (every reader keeps what was looked up), and collects the prefabs it names into
+    /// <paramref name="prefabs"/>. It reports nothing: the read itself finds every problem.
+    /// </summary>
+    public static void LookUpAhead(JsonElement node, List<string> prefabs)
+    {
+        if (node.ValueKind != JsonValueKind.Object) return;
+        if (node.TryGetProperty("prefab", out var prefab) && prefab.ValueKind == JsonValueKind.String) prefabs.Add(prefab.GetString()!);
+        if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var c in comps.EnumerateArray())
+            {
+                if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String) continue;
+                if (ComponentTypes.Find(typeName.GetString()!, out _) is not { } type) continue;
+                foreach (var prop in c.EnumerateObject())
+                {
+                    if (prop.Name is not ("type" or "enabled")) FindMember(type, prop.Name);
+                }
+            }
+        }
+        if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var c in children.EnumerateArray()) LookUpAhead(c, prefabs);
+        }
+    }
+
     private static MemberInfo? FindMember(Type type, string name) => MemberCache.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
@@ -21,6 +22,10 @@ public sealed partial class ContentLibrary : IResourceProvider
     private readonly List<ContentError> _problems = new();
     // The trees being read right now, outermost first: a prefab met again among them includes itself.
     private readonly List<string> _reading = new();
+    // Files parsed (or being parsed) by a read-ahead, by file name, until a read takes them.
+    private readonly ConcurrentDictionary<string, Lazy<ParsedAhead>> _ahead = new(StringComparer.Ordinal);
+
+    private sealed record ParsedAhead(JsonDocument Document, List<string> Prefabs);
 
     public ContentLibrary(string root, ResourceLibrary resources)
     {
@@ -140,13 +145,70 @@ public sealed partial class ContentLibrary : IResourceProvider
         }
     }
 
+    /// <summary>
+    /// Reads the object tree files <paramref name="files"/> and the prefabs they name, one after
+    /// another, on a thread of their own: each is parsed and the component types and members it
+    /// names are looked up, while the game does other start-up work. A read of such a file takes
+    /// the parsed text, waiting for it if it is under way; what it builds, and every problem it
+    /// finds, is the same as from the disk. Files that no read takes are let go with the library.
+    /// </summary>
+    public void ReadAhead(params string[] files)
+    {
+        var readerPrefixes = _readers.Select(r => r.Prefix).ToArray();
+        var worker = new Thread(() =>
+        {
+            var queue = new Queue<string>(files);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            while (queue.TryDequeue(out var file))
+            {
+                if (!seen.Add(file) || !File.Exists(file)) continue;
+                ParsedAhead parsed;
+                try
+                {
+                    parsed = _ahead.GetOrAdd(file, f => new Lazy<ParsedAhead>(() => ParseAhead(f))).Value;
+                }
+                catch (Exception)
+                {
+                    // The read that takes this file meets the same exception and says what it is.
+                    continue;
+                }
+                foreach (var prefab in parsed.Prefabs)
+                {
+                    if (!readerPrefixes.Any(prefix => prefab.StartsWith(prefix, StringComparison.Ordinal))) queue.Enqueue(FileFor(prefab));
+                }
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Content read-ahead",
+        };
+        worker.Start();
+    }
+
+    private static ParsedAhead ParseAhead(string file)
+    {
+        var doc = ContentJson.Parse(File.ReadAllText(file));
+        var prefabs = new List<string>();
+        try
+        {
+            var node = doc.RootElement;
+            if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("tree", out var tree)) node = tree;
+            ObjectTreeReader.LookUpAhead(node, prefabs);
+        }
+        catch (Exception)
+        {
+            // Only lookups ahead: the read itself meets whatever went wrong here.
+        }
+        return new ParsedAhead(doc, prefabs);
+    }
+
     /// <summary>Reads an object tree file into a dormant template; null (with a log line) when unreadable.</summary>
     public SceneObject? ReadTree(string file, string path, List<ContentError>? errors = null)
     {
         JsonDocument doc;
         try
         {
-            doc = ContentJson.Parse(File.ReadAllText(file));
+            doc = _ahead.TryRemove(file, out var ahead) ? ahead.Value.Document : ContentJson.Parse(File.ReadAllText(file));
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {

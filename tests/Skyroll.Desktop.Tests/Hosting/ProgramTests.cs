@@ -274,6 +274,18 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("", stdout);
     }
 
+    [Fact]
+    public void A_run_that_names_an_unknown_scene_leaves_no_database_behind()
+    {
+        // The back end's database is opened ahead, beside the game's start: a run that stops before
+        // the game starts takes it away again, so the data folder is as the run found it.
+        string data = Path.Combine(_dir, "fresh");
+        var (code, _, err) = Run("--headless", "--frames", "1", "--scene", "Moon", "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene 'Moon'", err);
+        Assert.Empty(Directory.GetFiles(data, Skyroll.Desktop.Services.InProcessBackend.DatabaseFileName + "*"));
+    }
+
     public static TheoryData<string, string[]> OddValues => new()
     {
         { "'7\\n8' is not a whole number", ["--seed", "7\n8"] },

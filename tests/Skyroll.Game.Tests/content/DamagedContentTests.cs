@@ -158,16 +158,19 @@ public sealed class DamagedContentTests : IDisposable
         return canvas?.Transform.Find(string.Join('/', parts[1..]))?.SceneObject;
     }
 
-    private void Edit(string relative, string find, string replace)
+    private void Edit(string relative, string find, string replace) => Edit(_root, relative, find, replace);
+
+    /// <summary>Replaces the first <paramref name="find"/> in the content file <paramref name="relative"/> under <paramref name="root"/>.</summary>
+    internal static void Edit(string root, string relative, string find, string replace)
     {
-        var file = Path.Combine(_root, relative);
+        var file = Path.Combine(root, relative);
         var text = File.ReadAllText(file);
         int at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"'{find}' is not in {relative}");
         File.WriteAllText(file, text[..at] + replace + text[(at + find.Length)..]);
     }
 
-    private static void Copy(string from, string to)
+    internal static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

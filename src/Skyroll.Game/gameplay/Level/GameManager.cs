@@ -108,6 +108,13 @@ public sealed class GameManager : Component, IUpdatable
 
     // Level build.
 
+    /// <summary>The template <c>BuildLevel</c> reads for the stored level, or null when it will pick one at random.</summary>
+    public static string? StoredLevelTemplate(int totalLevels)
+    {
+        int stored = StoredKeys.Level.Get();
+        return stored < totalLevels ? "Levels/Level" + (stored + 1) : null;
+    }
+
     private void BuildLevel()
     {
         int stored = StoredKeys.Level.Get();

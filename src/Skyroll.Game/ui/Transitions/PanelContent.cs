@@ -34,9 +34,16 @@ public static class PanelContent
     }
 
     /// <summary>Reads (once per file) and returns the layout with the problems found in it.</summary>
-    public static PanelSceneLayout Load(string name, out IReadOnlyList<ContentError> errors)
+    public static PanelSceneLayout Load(string name, out IReadOnlyList<ContentError> errors) => Load(FileFor(name), name, out errors);
+
+    /// <summary>
+    /// Reads the data file <paramref name="name"/> of the content folder <paramref name="contentRoot"/>
+    /// on the calling thread, any thread, so that the first scene's panels find it read.
+    /// </summary>
+    public static void ReadAhead(string contentRoot, string name) => Load(Path.Combine(contentRoot, "panels", name + ".json"), name, out _);
+
+    private static PanelSceneLayout Load(string file, string name, out IReadOnlyList<ContentError> errors)
     {
-        var file = FileFor(name);
         var entry = Cache.GetOrAdd(file, static (f, n) =>
         {
             var found = new List<ContentError>();
