@@ -37,6 +37,9 @@ internal sealed class PairRecord
     public SceneObject ObjectB = null!;
     public int PointCount;
 
+    /// <summary>Set by <see cref="PairTracker.MatchSteps"/>: the pair is also in the other step (this one and the previous).</summary>
+    public bool InOtherStep;
+
     /// <summary>Contact normal pointing from B towards A.</summary>
     public Vector3 NormalTowardsA;
     public Vector3 VelocityA;

@@ -30,8 +30,6 @@ internal sealed class PairTracker
 
     public bool InCurrent(long key) => _current.ContainsKey(key);
 
-    public bool InPrevious(long key) => _previous.ContainsKey(key);
-
     /// <summary>Adds a pair to this step; null when it is already there.</summary>
     public PairRecord? Add(Collider a, Collider b)
     {
@@ -73,6 +71,37 @@ internal sealed class PairTracker
             }
             list[j + 1] = item;
         }
+    }
+
+    /// <summary>
+    /// Marks which pairs of this step were in the previous one, and which of the previous one
+    /// are still here (<see cref="PairRecord.InOtherStep"/>), by one walk of the two lists: both
+    /// are in key order, as <see cref="Sort"/> leaves them once a step's pairs are collected.
+    /// </summary>
+    public void MatchSteps()
+    {
+        var previous = _previousList;
+        var current = _currentList;
+        int i = 0, j = 0;
+        while (i < previous.Count && j < current.Count)
+        {
+            long p = previous[i].Key, c = current[j].Key;
+            if (p == c)
+            {
+                previous[i++].InOtherStep = true;
+                current[j++].InOtherStep = true;
+            }
+            else if (p < c)
+            {
+                previous[i++].InOtherStep = false;
+            }
+            else
+            {
+                current[j++].InOtherStep = false;
+            }
+        }
+        for (; i < previous.Count; i++) previous[i].InOtherStep = false;
+        for (; j < current.Count; j++) current[j].InOtherStep = false;
     }
 
     /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
