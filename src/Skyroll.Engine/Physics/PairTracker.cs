@@ -28,8 +28,6 @@ internal sealed class PairTracker
         return ((long)x << 32) | (uint)y;
     }
 
-    public bool InCurrent(long key) => _current.ContainsKey(key);
-
     /// <summary>Adds a pair to this step; null when it is already there.</summary>
     public PairRecord? Add(Collider a, Collider b)
     {
@@ -43,13 +41,16 @@ internal sealed class PairTracker
         return rec;
     }
 
+    /// <summary>
+    /// Keeps a pair of the previous step in this one, unless it is there already. The record
+    /// itself stands in both lists (<see cref="PairRecord.InBothSteps"/>) until the previous step
+    /// is let go, rather than a copy of it.
+    /// </summary>
     public void CarryOver(PairRecord previous)
     {
-        if (_current.ContainsKey(previous.Key)) return;
-        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord(_solid);
-        rec.CopyFrom(previous);
-        _current.Add(rec.Key, rec);
-        _currentList.Add(rec);
+        if (!_current.TryAdd(previous.Key, previous)) return;
+        previous.InBothSteps = true;
+        _currentList.Add(previous);
     }
 
     /// <summary>
@@ -104,14 +105,21 @@ internal sealed class PairTracker
         for (; j < current.Count; j++) current[j].InOtherStep = false;
     }
 
-    /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
+    /// <summary>This step becomes the previous one; the old previous records return to the pool, but for those carried over.</summary>
     public void Advance()
     {
-        foreach (var rec in _previousList) Return(rec);
+        foreach (var rec in _previousList) LetGo(rec);
         _previousList.Clear();
         _previous.Clear();
         (_current, _previous) = (_previous, _current);
         (_currentList, _previousList) = (_previousList, _currentList);
+    }
+
+    // A record carried over stays, now only in the other list; any other returns to the pool.
+    private void LetGo(PairRecord rec)
+    {
+        if (rec.InBothSteps) rec.InBothSteps = false;
+        else Return(rec);
     }
 
     private void Return(PairRecord rec)
@@ -123,7 +131,7 @@ internal sealed class PairTracker
     /// <summary>Empties this step's set before collecting it again.</summary>
     public void ClearCurrent()
     {
-        foreach (var rec in _currentList) Return(rec);
+        foreach (var rec in _currentList) LetGo(rec);
         _currentList.Clear();
         _current.Clear();
     }
