@@ -62,14 +62,7 @@ public class TriggerTests
     [Fact]
     public void A_resting_body_inside_a_trigger_keeps_staying_after_it_falls_asleep()
     {
-        using var s = Load(_ =>
-        {
-            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-            Box("Volume", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
-            var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
-            crate.AddComponent<RigidBody>();
-            crate.AddComponent<EventLog>();
-        });
+        using var s = Load(_ => CrateInVolume());
         s.Seconds(4f);
         var crate = s.Find("Crate");
         Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
@@ -84,11 +77,8 @@ public class TriggerTests
     {
         using var s = Load(_ =>
         {
-            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 10));
-            Box("Volume", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
-            var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
-            crate.AddComponent<RigidBody>();
-            crate.AddComponent<EventLog>();
+            CrateInVolume();
+            Box("Gate Floor", new Vector3(10, -0.5f, 0), new Vector3(6, 1, 6));
             Box("Gate", new Vector3(10, 3, 0), new Vector3(4, 1, 4), trigger: true);
         });
         s.Seconds(3f);
@@ -121,5 +111,15 @@ public class TriggerTests
         s.Frames(5);
         Assert.Equal(1, log.Count("TriggerExit"));
         Assert.Equal("Volume", log.TriggerOthers[^1]);
+    }
+
+    /// <summary>A crate resting on a floor inside a trigger volume: it falls asleep there within a few seconds.</summary>
+    private static void CrateInVolume()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Box("Volume", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.AddComponent<RigidBody>();
+        crate.AddComponent<EventLog>();
     }
 }
