@@ -30,7 +30,9 @@ internal static class SolverWarmUp
             if (type.ContainsGenericParameters) continue;
             foreach (var method in type.GetMethods(all))
             {
-                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) == 0) continue;
+                var flags = method.MethodImplementationFlags;
+                // Those also marked for inlining are compiled into their callers, never on their own.
+                if ((flags & MethodImplAttributes.AggressiveOptimization) == 0 || (flags & MethodImplAttributes.AggressiveInlining) != 0) continue;
                 if (method.IsAbstract || method.ContainsGenericParameters) continue;
                 try
                 {
