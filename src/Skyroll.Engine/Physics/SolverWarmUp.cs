@@ -23,26 +23,41 @@ internal static class SolverWarmUp
 
     private static void CompileAll()
     {
+        // A failure here must never reach the thread pool, which would end the process: the
+        // warm-up is only a head start, and the game thread compiles on first use as before.
+        Type?[] types;
+        try
+        {
+            types = typeof(World).Assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+        foreach (var type in types)
+        {
+            if (type is null || type.ContainsGenericParameters) continue;
+            try
+            {
+                CompileMarked(type);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or MissingMethodException or BadImageFormatException)
+            {
+            }
+        }
+    }
+
+    private static void CompileMarked(Type type)
+    {
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
             | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in typeof(World).Assembly.GetTypes())
+        foreach (var method in type.GetMethods(all))
         {
-            if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(all))
-            {
-                var flags = method.MethodImplementationFlags;
-                // Those also marked for inlining are compiled into their callers, never on their own.
-                if ((flags & MethodImplAttributes.AggressiveOptimization) == 0 || (flags & MethodImplAttributes.AggressiveInlining) != 0) continue;
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or MissingMethodException)
-                {
-                    // Only a head start: the game thread compiles it on first use as before.
-                }
-            }
+            var flags = method.MethodImplementationFlags;
+            // Those also marked for inlining are compiled into their callers, never on their own.
+            if ((flags & MethodImplAttributes.AggressiveOptimization) == 0 || (flags & MethodImplAttributes.AggressiveInlining) != 0) continue;
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
     }
 }
