@@ -34,6 +34,17 @@ public abstract class Component : EngineObject
     internal bool IsEnabledActive; // OnEnable was delivered and OnDisable not yet
     internal bool DestroyRequested;
 
+    // Whether this type takes the physics callbacks: asked of every component of both objects of
+    // every touching pair, every step, so the type test is made once.
+    internal readonly bool TakesTriggers;
+    internal readonly bool TakesCollisions;
+
+    protected Component()
+    {
+        TakesTriggers = this is Physics.ITriggerHandler;
+        TakesCollisions = this is Physics.ICollisionHandler;
+    }
+
     public SceneObject SceneObject { get; internal set; } = null!;
 
     internal void ResetForClone()

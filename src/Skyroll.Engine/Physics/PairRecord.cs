@@ -37,6 +37,12 @@ internal sealed class PairRecord
     public SceneObject ObjectB = null!;
     public int PointCount;
 
+    /// <summary>Set by <see cref="PairTracker.MatchSteps"/>: the pair is also in the other step (this one and the previous).</summary>
+    public bool InOtherStep;
+
+    /// <summary>Carried over from the previous step: this one record stands in both steps' lists (<see cref="PairTracker.CarryOver"/>).</summary>
+    public bool InBothSteps;
+
     /// <summary>Contact normal pointing from B towards A.</summary>
     public Vector3 NormalTowardsA;
     public Vector3 VelocityA;
@@ -70,17 +76,5 @@ internal sealed class PairRecord
         PointCount = 0;
         ForA?.Release();
         ForB?.Release();
-    }
-
-    public void CopyFrom(PairRecord other)
-    {
-        Init(other.Key, other.A, other.B);
-        BodyA = other.BodyA;
-        BodyB = other.BodyB;
-        PointCount = other.PointCount;
-        Array.Copy(other.Points, Points, other.PointCount);
-        NormalTowardsA = other.NormalTowardsA;
-        VelocityA = other.VelocityA;
-        VelocityB = other.VelocityB;
     }
 }

@@ -28,10 +28,6 @@ internal sealed class PairTracker
         return ((long)x << 32) | (uint)y;
     }
 
-    public bool InCurrent(long key) => _current.ContainsKey(key);
-
-    public bool InPrevious(long key) => _previous.ContainsKey(key);
-
     /// <summary>Adds a pair to this step; null when it is already there.</summary>
     public PairRecord? Add(Collider a, Collider b)
     {
@@ -45,13 +41,16 @@ internal sealed class PairTracker
         return rec;
     }
 
+    /// <summary>
+    /// Keeps a pair of the previous step in this one, unless it is there already. The record
+    /// itself stands in both lists (<see cref="PairRecord.InBothSteps"/>) until the previous step
+    /// is let go, rather than a copy of it.
+    /// </summary>
     public void CarryOver(PairRecord previous)
     {
-        if (_current.ContainsKey(previous.Key)) return;
-        var rec = _pool.Count > 0 ? _pool.Pop() : new PairRecord(_solid);
-        rec.CopyFrom(previous);
-        _current.Add(rec.Key, rec);
-        _currentList.Add(rec);
+        if (!_current.TryAdd(previous.Key, previous)) return;
+        previous.InBothSteps = true;
+        _currentList.Add(previous);
     }
 
     /// <summary>
@@ -75,14 +74,52 @@ internal sealed class PairTracker
         }
     }
 
-    /// <summary>This step becomes the previous one; the old previous records return to the pool.</summary>
+    /// <summary>
+    /// Marks which pairs of this step were in the previous one, and which of the previous one
+    /// are still here (<see cref="PairRecord.InOtherStep"/>), by one walk of the two lists: both
+    /// are in key order, as <see cref="Sort"/> leaves them once a step's pairs are collected.
+    /// </summary>
+    public void MatchSteps()
+    {
+        var previous = _previousList;
+        var current = _currentList;
+        int i = 0, j = 0;
+        while (i < previous.Count && j < current.Count)
+        {
+            long p = previous[i].Key, c = current[j].Key;
+            if (p == c)
+            {
+                previous[i++].InOtherStep = true;
+                current[j++].InOtherStep = true;
+            }
+            else if (p < c)
+            {
+                previous[i++].InOtherStep = false;
+            }
+            else
+            {
+                current[j++].InOtherStep = false;
+            }
+        }
+        for (; i < previous.Count; i++) previous[i].InOtherStep = false;
+        for (; j < current.Count; j++) current[j].InOtherStep = false;
+    }
+
+    /// <summary>This step becomes the previous one; the old previous records return to the pool, but for those carried over.</summary>
     public void Advance()
     {
-        foreach (var rec in _previousList) Return(rec);
+        foreach (var rec in _previousList) LetGo(rec);
         _previousList.Clear();
         _previous.Clear();
         (_current, _previous) = (_previous, _current);
         (_currentList, _previousList) = (_previousList, _currentList);
+    }
+
+    // A record carried over stays, now only in the other list; any other returns to the pool.
+    private void LetGo(PairRecord rec)
+    {
+        if (rec.InBothSteps) rec.InBothSteps = false;
+        else Return(rec);
     }
 
     private void Return(PairRecord rec)
@@ -94,7 +131,7 @@ internal sealed class PairTracker
     /// <summary>Empties this step's set before collecting it again.</summary>
     public void ClearCurrent()
     {
-        foreach (var rec in _currentList) Return(rec);
+        foreach (var rec in _currentList) LetGo(rec);
         _currentList.Clear();
         _current.Clear();
     }

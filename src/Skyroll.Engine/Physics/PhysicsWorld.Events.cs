@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Skyroll.Engine.Core;
 using Skyroll.Engine.Logging;
 
@@ -27,32 +28,34 @@ public sealed partial class PhysicsWorld
 
     private void DispatchTriggers()
     {
+        _triggers.MatchSteps();
         var previous = _triggers.Previous;
         for (int i = 0; i < previous.Count; i++)
         {
-            if (!_triggers.InCurrent(previous[i].Key)) DeliverTrigger(previous[i], Phase.Exit);
+            if (!previous[i].InOtherStep) DeliverTrigger(previous[i], Phase.Exit);
         }
         var current = _triggers.Current;
         for (int i = 0; i < current.Count; i++)
         {
             var rec = current[i];
-            DeliverTrigger(rec, _triggers.InPrevious(rec.Key) ? Phase.Stay : Phase.Enter);
+            DeliverTrigger(rec, rec.InOtherStep ? Phase.Stay : Phase.Enter);
         }
         _triggers.Advance();
     }
 
     private void DispatchCollisions()
     {
+        _collisions.MatchSteps();
         var previous = _collisions.Previous;
         for (int i = 0; i < previous.Count; i++)
         {
-            if (!_collisions.InCurrent(previous[i].Key)) DeliverCollision(previous[i], Phase.Exit);
+            if (!previous[i].InOtherStep) DeliverCollision(previous[i], Phase.Exit);
         }
         var current = _collisions.Current;
         for (int i = 0; i < current.Count; i++)
         {
             var rec = current[i];
-            DeliverCollision(rec, _collisions.InPrevious(rec.Key) ? Phase.Stay : Phase.Enter);
+            DeliverCollision(rec, rec.InOtherStep ? Phase.Stay : Phase.Enter);
         }
         _collisions.Advance();
     }
@@ -94,7 +97,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not ITriggerHandler handler || !c.IsEnabledActive || c.IsDestroyed) continue;
+            if (!c.TakesTriggers || !c.IsEnabledActive || c.IsDestroyed) continue;
+            var handler = Unsafe.As<ITriggerHandler>(c);
             try
             {
                 switch (phase)
@@ -118,7 +122,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is not ICollisionHandler handler || !c.IsEnabledActive || c.IsDestroyed) continue;
+            if (!c.TakesCollisions || !c.IsEnabledActive || c.IsDestroyed) continue;
+            var handler = Unsafe.As<ICollisionHandler>(c);
             try
             {
                 switch (phase)

@@ -327,7 +327,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < previous.Count; i++)
         {
             var rec = previous[i];
-            if (_triggers.InCurrent(rec.Key)) continue;
             var b1 = rec.A.JitterBody;
             var b2 = rec.B.JitterBody;
             if (b1 is null || b2 is null) continue;

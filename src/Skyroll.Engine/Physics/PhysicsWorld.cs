@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(GameRuntime runtime)
     {
         Runtime = runtime;
+        SolverWarmUp.Start();
         Array.Fill(_layerCollisions, ~0);
         _world = new World();
         // The regular solver takes the contacts in the order the broad phase's hash set holds

@@ -8,15 +8,24 @@ internal sealed class EventLog : Component, ITriggerHandler, ICollisionHandler
 {
     public readonly List<string> Events = new();
 
+    /// <summary>The name of the other object of each trigger callback, in order.</summary>
+    public readonly List<string> TriggerOthers = new();
+
     public ContactPoint LastContact { get; private set; }
 
     public int Count(string e) => Events.Count(x => x == e);
 
-    public void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter");
+    public void OnTriggerEnter(Collider other) => Trigger("TriggerEnter", other);
 
-    public void OnTriggerStay(Collider other) => Events.Add("TriggerStay");
+    public void OnTriggerStay(Collider other) => Trigger("TriggerStay", other);
 
-    public void OnTriggerExit(Collider other) => Events.Add("TriggerExit");
+    public void OnTriggerExit(Collider other) => Trigger("TriggerExit", other);
+
+    private void Trigger(string e, Collider other)
+    {
+        Events.Add(e);
+        TriggerOthers.Add(other.Name);
+    }
 
     public void OnCollisionEnter(Collision c) => Record("CollisionEnter", c);
 

@@ -62,14 +62,7 @@ public class TriggerTests
     [Fact]
     public void A_resting_body_inside_a_trigger_keeps_staying_after_it_falls_asleep()
     {
-        using var s = Load(_ =>
-        {
-            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-            Box("Volume", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
-            var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
-            crate.AddComponent<RigidBody>();
-            crate.AddComponent<EventLog>();
-        });
+        using var s = Load(_ => CrateInVolume());
         s.Seconds(4f);
         var crate = s.Find("Crate");
         Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
@@ -77,5 +70,56 @@ public class TriggerTests
         Assert.Equal(1, log.Count("TriggerEnter"));
         Assert.Equal(0, log.Count("TriggerExit"));
         Assert.Equal("TriggerStay", log.Events.Last(e => e.StartsWith("Trigger")));
+    }
+
+    [Fact]
+    public void A_sleeping_pair_stays_itself_while_other_trigger_pairs_come_and_go()
+    {
+        using var s = Load(_ =>
+        {
+            CrateInVolume();
+            Box("Gate Floor", new Vector3(10, -0.5f, 0), new Vector3(6, 1, 6));
+            Box("Gate", new Vector3(10, 3, 0), new Vector3(4, 1, 4), trigger: true);
+        });
+        s.Seconds(3f);
+        var crate = s.Find("Crate");
+        Assert.True(crate.GetComponent<RigidBody>()!.IsSleeping);
+
+        // While the crate sleeps in its volume, balls fall through the gate one after another:
+        // their pairs start and end beside the sleeping one, step after step.
+        var balls = new List<EventLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var ball = Ball("Ball " + i, new Vector3(8.8f + 1.2f * i, 5, 0));
+            balls.Add(ball.AddComponent<EventLog>());
+            s.Seconds(0.8f);
+        }
+        s.Seconds(1f);
+
+        var log = crate.GetComponent<EventLog>()!;
+        Assert.Equal(1, log.Count("TriggerEnter"));
+        Assert.Equal(0, log.Count("TriggerExit"));
+        Assert.All(log.TriggerOthers, other => Assert.Equal("Volume", other));
+        foreach (var ball in balls)
+        {
+            Assert.Equal(["TriggerEnter", "TriggerExit"], ball.Events.Where(e => e != "TriggerStay" && e.StartsWith("Trigger")));
+            Assert.All(ball.TriggerOthers, other => Assert.Equal("Gate", other));
+        }
+
+        // Woken and lifted out, the crate leaves its volume once.
+        crate.Transform.Position = new Vector3(-10, 0.5f, 0);
+        s.Frames(5);
+        Assert.Equal(1, log.Count("TriggerExit"));
+        Assert.Equal("Volume", log.TriggerOthers[^1]);
+    }
+
+    /// <summary>A crate resting on a floor inside a trigger volume: it falls asleep there within a few seconds.</summary>
+    private static void CrateInVolume()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Box("Volume", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.AddComponent<RigidBody>();
+        crate.AddComponent<EventLog>();
     }
 }
