@@ -24,21 +24,38 @@ public sealed class AutopilotWatch : Component, IUpdatable
 
     private float _since = -1f;
 
+    // The outcome panels' roots, gathered once the outcome is known: a look at each frame after it
+    // costs no search of the scene, no reflection and no garbage.
+    private readonly List<SceneObject> _outcomePanels = new();
+
     public void Update()
     {
         if (Autopilot is null || !(Autopilot.Finished || Autopilot.Lost)) return;
-        if (_since < 0f) _since = Time.UnscaledTime;
+        if (_since < 0f)
+        {
+            _since = Time.UnscaledTime;
+            GatherOutcomePanels();
+        }
         if (OutcomePanelOpen() || Time.UnscaledTime - _since >= LongestWait) Runtime.Quit();
     }
 
-    private static bool OutcomePanelOpen()
+    private void GatherOutcomePanels()
     {
+        _outcomePanels.Clear();
         foreach (var manager in SceneObject.FindAll<PanelTransitionEngine>())
         {
-            foreach (var name in manager.OpenPanelNames)
+            foreach (var (name, panel) in manager.PanelRoots)
             {
-                if (name != HeadUpDisplay && name != GiftBox) return true;
+                if (name != HeadUpDisplay && name != GiftBox && panel is not null) _outcomePanels.Add(panel);
             }
+        }
+    }
+
+    private bool OutcomePanelOpen()
+    {
+        foreach (var panel in _outcomePanels)
+        {
+            if (panel is { ActiveInHierarchy: true, IsDestroyed: false }) return true;
         }
         return false;
     }

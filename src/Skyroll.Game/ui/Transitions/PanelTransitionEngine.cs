@@ -175,6 +175,10 @@ public abstract partial class PanelTransitionEngine : Component
     public IEnumerable<string> OpenPanelNames =>
         PanelFields(GetType()).Where(f => ((UI_Panel)f.GetValue(this)!).Panel is { ActiveInHierarchy: true, IsDestroyed: false }).Select(f => f.Name);
 
+    /// <summary>Each panel field's name and the root object it holds now, in declaration order.</summary>
+    public IEnumerable<(string Name, SceneObject? Panel)> PanelRoots =>
+        PanelFields(GetType()).Select(f => (f.Name, ((UI_Panel)f.GetValue(this)!).Panel));
+
     /// <summary>The panel held in the field <paramref name="name"/>; false when there is no such field.</summary>
     public bool TryGetPanel(string name, out UI_Panel panel)
     {
