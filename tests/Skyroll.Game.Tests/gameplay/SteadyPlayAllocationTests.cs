@@ -143,18 +143,18 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
-    public void The_level_events_sent_in_play_cost_only_the_record_the_recorder_keeps()
+    public void The_level_events_sent_in_play_allocate_nothing()
     {
         using var level = new ShippedLevel(10);
         level.Host.StepFrames(3);
         var recorder = Skyroll.Game.Services.AnalyticsEvents.RecorderOf(level.Runtime);
-        long record = Allocations.LeastOver(() => GC.KeepAlive(new Skyroll.Game.Services.AnalyticsEvent("level_10_checkpoint", [], 0)));
         // The names the level sends as a checkpoint is passed and at the finish, and their log
-        // lines, were made as it started: sending one makes no new text.
+        // lines, were made as it started, and the recorder keeps each event in the room it took
+        // when it was made: sending one makes nothing new.
         foreach (var name in new[] { "level_10_checkpoint", "level_10_win" })
         {
             Skyroll.Game.Services.AnalyticsEvents.LogEvent(name);
-            Assert.Equal(record, Allocations.LeastOver(() => Skyroll.Game.Services.AnalyticsEvents.LogEvent(name)));
+            Assert.Equal(0, Allocations.LeastOver(() => Skyroll.Game.Services.AnalyticsEvents.LogEvent(name)));
             Assert.Equal(name, recorder.Snapshot()[^1].Name);
         }
     }
