@@ -143,6 +143,26 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void Passing_a_checkpoint_in_play_allocates_nothing()
+    {
+        using var level = new ShippedLevel(10);
+        level.Host.StepFrames(1500);
+        var ball = PlayerContrtoller.instance!;
+        var gates = SceneObject.FindAllWithTag("CheckPoint");
+        Assert.True(gates.Count >= 3, $"level 10 has {gates.Count} checkpoints");
+        int passed = 0;
+        // Each pass crosses the next gate as the ball does: its chime, event, flash and notice,
+        // then the notice's time up and taken down.
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            ball.OnTriggerEnter(gates[passed++].GetComponent<Skyroll.Engine.Physics.Collider>()!);
+            level.Host.StepFrames(150);
+        }, passes: gates.Count));
+        Assert.All(gates.Take(passed), g => Assert.Equal("Untagged", g.Tag));
+        Assert.Equal("level_10_checkpoint", Skyroll.Game.Services.AnalyticsEvents.RecorderOf(level.Runtime).Snapshot()[^1].Name);
+    }
+
+    [Fact]
     public void The_level_events_sent_in_play_allocate_nothing()
     {
         using var level = new ShippedLevel(10);
