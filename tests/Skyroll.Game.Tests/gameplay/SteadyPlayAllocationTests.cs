@@ -163,6 +163,44 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void Being_taken_in_and_reaching_the_finish_allocate_nothing()
+    {
+        // Levels one after another in one runtime, as a session plays them: the first finish
+        // lets the runtime's tweens and lists grow, and a finish comes once a level, so the
+        // least over the later ones is what one costs.
+        using var level = new ShippedLevel(5);
+        long least = long.MaxValue;
+        foreach (int n in new[] { 5, 7, 8 })
+        {
+            if (n != 5)
+            {
+                StoredKeys.Level.Set(n - 1);
+                PlayerHolder._isRestarting = false;
+                level.Runtime.Scenes.LoadScene(Skyroll.Game.Scenes.Level1Scene.SceneName);
+            }
+            level.Host.StepFrames(1500);
+            var ball = PlayerContrtoller.instance!;
+            var takeOver = SceneObject.FindAll<Skyroll.Game.Gameplay.Track.AnimatePlayerOnWin>().Single();
+            var bar = SceneObject.FindAllWithTag("WinBar").Single().GetComponent<Skyroll.Engine.Physics.Collider>()!;
+            var sphere = ball.GetComponent<Skyroll.Engine.Physics.SphereCollider>()!;
+            int coins = StoredKeys.Coins.Get(), levels = StoredKeys.Level.Get();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // The ball taken over for its glide, and the bar: the roll, the sound, the stored
+            // progress, the event, the confetti and the win's delayed call.
+            takeOver.OnTriggerEnter(sphere);
+            ball.OnTriggerEnter(bar);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            level.Host.StepFrames(30);
+            if (n != 5) least = Math.Min(least, bytes);
+            Assert.True(ball.Finished);
+            Assert.Equal(levels + 1, StoredKeys.Level.Get());
+            Assert.Equal(coins + ball.count, StoredKeys.Coins.Get());
+            Assert.True(level.Runtime.Invokes.IsPending(ball, nameof(PlayerContrtoller.WinInvoke)));
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void The_level_events_sent_in_play_allocate_nothing()
     {
         using var level = new ShippedLevel(10);
