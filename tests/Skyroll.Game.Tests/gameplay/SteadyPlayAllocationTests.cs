@@ -80,6 +80,36 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void Taking_a_key_in_play_allocates_nothing_and_the_key_hops_away()
+    {
+        using var level = new ShippedLevel(16);
+        level.Host.StepFrames(1500);
+        var ball = PlayerContrtoller.instance!;
+        var keys = SceneObject.FindAllWithTag("Key");
+        Assert.True(keys.Count >= 2, $"level 16 has {keys.Count} keys");
+        var start = keys.Select(k => k.Transform.Position).ToList();
+        var highest = new List<float>(keys.Count);
+        int taken = 0;
+        // Each pass takes the next key as the ball does: the count, the burst, the counter's
+        // effect and the hop, which rises, sinks back and removes the key.
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            var key = keys[taken++];
+            ball.OnTriggerEnter(key.GetComponent<Skyroll.Engine.Physics.Collider>()!);
+            float top = float.MinValue;
+            for (int i = 0; i < 60; i++)
+            {
+                if (key) top = MathF.Max(top, key.Transform.Position.Y);
+                level.Host.Step();
+            }
+            if (highest.Count < highest.Capacity) highest.Add(top);
+        }, passes: keys.Count));
+        Assert.Equal(taken, ball.KeyCollected);
+        Assert.All(keys.Take(taken), k => Assert.True(k == null, "the key hopped and is gone"));
+        for (int i = 0; i < taken; i++) Assert.Equal(start[i].Y + CoinAnimationNew.Height, highest[i], 3);
+    }
+
+    [Fact]
     public void A_key_counter_effect_made_with_the_level_wakes_in_play_as_a_new_copy_does_and_allocates_nothing()
     {
         using var level = new ShippedLevel(1);
