@@ -231,6 +231,24 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void The_level_label_shows_the_level_the_finish_advanced_to_without_making_its_text()
+    {
+        using var level = new ShippedLevel(11);
+        level.Host.StepFrames(3);
+        var panel = Skyroll.Game.UI.GamePlayPanel.instance!;
+        Assert.Equal("Level: 11", panel.LevelNumber!.Value);
+        // Each pass is a finish: the stored level goes on by one and the label follows.
+        int advanced = 0;
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            advanced++;
+            StoredKeys.Level.Add(1);
+            panel.Update();
+        }));
+        Assert.Equal("Level: " + (11 + advanced), panel.LevelNumber.Value);
+    }
+
+    [Fact]
     public void The_level_events_sent_in_play_allocate_nothing()
     {
         using var level = new ShippedLevel(10);
