@@ -231,6 +231,23 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void Every_lift_has_the_point_it_carries_the_ball_from_before_the_ball_rides_it()
+    {
+        using var level = new ShippedLevel(8);
+        level.Host.StepFrames(3);
+        var lifts = SceneObject.FindAllWithTag("lift");
+        Assert.NotEmpty(lifts);
+        foreach (var lift in lifts)
+        {
+            var made = lift.Transform.Find(TrackContacts.RideAnchorName);
+            Assert.NotNull(made);
+            // Riding it takes the point made with the level.
+            Assert.Same(made, TrackContacts.RideAnchor(lift.Transform));
+            Assert.Equal(0, Allocations.LeastOver(() => TrackContacts.RideAnchor(lift.Transform)));
+        }
+    }
+
+    [Fact]
     public void The_level_label_shows_the_level_the_finish_advanced_to_without_making_its_text()
     {
         using var level = new ShippedLevel(11);
