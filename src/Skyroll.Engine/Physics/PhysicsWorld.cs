@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // Room for the pairs of a busy moment, made with the world rather than at a new peak in play.
     private readonly PairTracker _triggers = new(solid: false, PairRoom);
     private readonly PairTracker _collisions = new(solid: true, PairRoom);
-    internal const int PairRoom = 16;
+    internal const int PairRoom = 32;
     private readonly List<ShapePart> _parts = new();
     private readonly List<Collider> _scratchColliders = new();
     // The colliders under a body being added (a body appearing in play searches without a new list).
