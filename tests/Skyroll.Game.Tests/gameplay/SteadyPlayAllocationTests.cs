@@ -266,6 +266,16 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void A_bonus_level_tooltip_going_away_allocates_nothing()
+    {
+        using var level = new ShippedLevel(5);
+        level.Host.StepFrames(3);
+        var manager = GameManager.instance!;
+        Assert.True(manager.toolTipObj, "level 5 is a bonus level with a tooltip");
+        Assert.Equal(0, Allocations.LeastOver(manager.HideToolTip));
+    }
+
+    [Fact]
     public void The_level_events_sent_in_play_allocate_nothing()
     {
         using var level = new ShippedLevel(10);
