@@ -92,6 +92,12 @@ public sealed class GamePlayPanel : Component, IUpdatable
                 if (bonusLevelImageText) bonusLevelImageText!.SetActive(true);
                 bonusLevelActive = true;
             }
+            // The level after a bonus level is shown by number: its label is made with this one.
+            if (stored != _labelLevel)
+            {
+                _labelLevel = stored;
+                _nextLabel = "Level: " + (stored + 2);
+            }
         }
         else
         {
