@@ -15,7 +15,8 @@ public sealed class Lifecycle
     private List<Component> _startQueue = new();
     private List<Component> _startSwap = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject Target, float Time)> _delayedDestroys = new();
+    // Room for the timed removals of a busy moment (effects of keys taken together), made with the runtime.
+    private readonly List<(EngineObject Target, float Time)> _delayedDestroys = new(16);
 
     private static readonly Action<IUpdatable> CallUpdate = u => Guard(u, static x => ((IUpdatable)x).Update());
     private static readonly Action<ILateUpdatable> CallLateUpdate = u => Guard(u, static x => ((ILateUpdatable)x).LateUpdate());

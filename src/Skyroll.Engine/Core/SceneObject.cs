@@ -95,6 +95,17 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponentInstance(new T());
 
+    /// <summary>
+    /// Adds a component that starts switched off unless <paramref name="enabled"/>: on an active
+    /// object it wakes now, and is enabled and started when it is switched on (a moment's
+    /// component made ahead of the moment).
+    /// </summary>
+    public T AddComponent<T>(bool enabled) where T : Component, new()
+    {
+        var c = new T { Enabled = enabled };
+        return (T)AddComponentInstance(c);
+    }
+
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"Cannot create {type}."));

@@ -6,15 +6,29 @@ namespace Skyroll.Engine.Physics;
 /// </summary>
 internal sealed class PairTracker
 {
-    private Dictionary<long, PairRecord> _current = new();
-    private Dictionary<long, PairRecord> _previous = new();
-    private List<PairRecord> _currentList = new();
-    private List<PairRecord> _previousList = new();
-    private readonly Stack<PairRecord> _pool = new();
+    private Dictionary<long, PairRecord> _current;
+    private Dictionary<long, PairRecord> _previous;
+    private List<PairRecord> _currentList;
+    private List<PairRecord> _previousList;
+    private readonly Stack<PairRecord> _pool;
     private readonly bool _solid;
 
     /// <param name="solid">Pairs of touching solids, with contact points; otherwise trigger pairs.</param>
-    public PairTracker(bool solid) => _solid = solid;
+    /// <param name="room">
+    /// Pairs touching at once that the tracker has room for when it is made: records for them in
+    /// this step and the last, and room in the sets, so that a level's busiest moment (a row of
+    /// pins knocked together) makes nothing in play.
+    /// </param>
+    public PairTracker(bool solid, int room = 0)
+    {
+        _solid = solid;
+        _current = new Dictionary<long, PairRecord>(room);
+        _previous = new Dictionary<long, PairRecord>(room);
+        _currentList = new List<PairRecord>(room);
+        _previousList = new List<PairRecord>(room);
+        _pool = new Stack<PairRecord>(room * 2);
+        for (int i = 0; i < room * 2; i++) _pool.Push(new PairRecord(solid));
+    }
 
     public List<PairRecord> Current => _currentList;
 

@@ -32,8 +32,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Stack<ShapeInfo> _spareInfos = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
-    private readonly PairTracker _triggers = new(solid: false);
-    private readonly PairTracker _collisions = new(solid: true);
+    // Room for the pairs of a busy moment, made with the world rather than at a new peak in play.
+    private readonly PairTracker _triggers = new(solid: false, PairRoom);
+    private readonly PairTracker _collisions = new(solid: true, PairRoom);
+    internal const int PairRoom = 32;
     private readonly List<ShapePart> _parts = new();
     private readonly List<Collider> _scratchColliders = new();
     // The colliders under a body being added (a body appearing in play searches without a new list).

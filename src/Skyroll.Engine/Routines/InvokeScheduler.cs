@@ -27,6 +27,8 @@ public sealed class InvokeScheduler
         public float Due;
         public float Repeat;
         public bool Cancelled;
+        // Made ahead for its component (see Prepare): not handed to another call while that lives.
+        public bool Kept;
     }
 
     internal InvokeScheduler(GameRuntime runtime)
@@ -56,19 +58,38 @@ public sealed class InvokeScheduler
         _entries.Add(entry);
     }
 
+    /// <summary>
+    /// Makes the entry of a later call of <paramref name="methodName"/> on <paramref name="owner"/>
+    /// now, with its delegate, so that scheduling that call in play makes nothing new.
+    /// </summary>
+    public void Prepare(Component owner, string methodName)
+    {
+        foreach (var e in _free)
+        {
+            if (ReferenceEquals(e.Owner, owner) && e.Name == methodName) return;
+        }
+        if (_free.Count >= MaxFree) return;
+        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        if (method is null) return;
+        _free.Add(new Entry { Owner = owner, Name = methodName, Call = method.CreateDelegate<Action>(owner), Cancelled = true, Kept = true });
+    }
+
     private Entry? TakeFree(Component owner, string methodName)
     {
-        if (_free.Count == 0) return null;
-        int pick = _free.Count - 1;
-        for (int i = 0; i < _free.Count; i++)
+        int pick = -1;
+        for (int i = _free.Count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(_free[i].Owner, owner) && _free[i].Name == methodName)
+            var f = _free[i];
+            if (ReferenceEquals(f.Owner, owner) && f.Name == methodName)
             {
                 pick = i;
                 break;
             }
+            if (pick < 0 && !(f.Kept && f.Owner is { IsDestroyed: false })) pick = i;
         }
+        if (pick < 0) return null;
         var e = _free[pick];
+        e.Kept = false;
         _free[pick] = _free[^1];
         _free.RemoveAt(_free.Count - 1);
         return e;

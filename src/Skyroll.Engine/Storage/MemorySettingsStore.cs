@@ -13,9 +13,33 @@ public class MemorySettingsStore : ISettingsStore
 
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old is int stored)
+        {
+            if (stored == value) return;
+            // The box is the store's own (a snapshot boxes its numbers anew): the new value is
+            // written into it, so that counting coins or levels in play boxes nothing.
+            System.Runtime.CompilerServices.Unsafe.Unbox<int>(old) = value;
+            IsDirty = true;
+            return;
+        }
+        Set(key, value);
+    }
 
-    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old is float stored)
+        {
+            if (BitConverter.SingleToUInt32Bits(stored) == BitConverter.SingleToUInt32Bits(value)) return;
+            System.Runtime.CompilerServices.Unsafe.Unbox<float>(old) = value;
+            IsDirty = true;
+            return;
+        }
+        Set(key, value);
+    }
 
     public void SetString(string key, string value) => Set(key, value ?? "");
 
@@ -48,5 +72,19 @@ public class MemorySettingsStore : ISettingsStore
 
     public virtual void Save() => IsDirty = false;
 
-    public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(Values);
+    /// <summary>The values as they are now, kept apart from later writes (numbers are written into their boxes in place).</summary>
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var copy = new Dictionary<string, object>(Values.Count);
+        foreach (var (key, value) in Values)
+        {
+            copy.Add(key, value switch
+            {
+                int i => i,
+                float f => f,
+                _ => value,
+            });
+        }
+        return copy;
+    }
 }

@@ -31,4 +31,22 @@ public static class EGameEvent
 
     /// <summary>Convenience for senders: wraps the values in an <see cref="EData"/>.</summary>
     public static void Invoke(EEvents eventName, params object?[] args) => Invoke(eventName, new EData(args));
+
+    // The usual payloads are wrapped only when someone listens: an event nobody hears costs nothing.
+    public static void Invoke(EEvents eventName, int value)
+    {
+        if (ChainOf(eventName) is { } chain) chain(new EData([value]));
+    }
+
+    public static void Invoke(EEvents eventName, bool value)
+    {
+        if (ChainOf(eventName) is { } chain) chain(new EData([value]));
+    }
+
+    public static void Invoke(EEvents eventName, int value, bool flag)
+    {
+        if (ChainOf(eventName) is { } chain) chain(new EData([value, flag]));
+    }
+
+    private static Action<EData>? ChainOf(EEvents eventName) => eventsDict.TryGetValue(eventName, out var chain) ? chain : null;
 }

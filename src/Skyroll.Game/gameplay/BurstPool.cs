@@ -35,13 +35,15 @@ public sealed class BurstPool
 
     public static BurstPool Of(GameRuntime runtime)
     {
-        var pool = runtime.GetService<BurstPool>();
-        if (pool is null)
-        {
-            pool = new BurstPool();
-            runtime.SetService(pool);
-            runtime.SceneUnloaded += _ => pool.LetGoOfDestroyed();
-        }
+        return runtime.GetService<BurstPool>() ?? Create(runtime);
+    }
+
+    // Apart from Of: a lambda capturing a local of Of would make its closure on every call of Of.
+    private static BurstPool Create(GameRuntime runtime)
+    {
+        var pool = new BurstPool();
+        runtime.SetService(pool);
+        runtime.SceneUnloaded += _ => pool.LetGoOfDestroyed();
         return pool;
     }
 

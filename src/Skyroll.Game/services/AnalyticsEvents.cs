@@ -59,7 +59,7 @@ public static class AnalyticsEvents
         ArgumentException.ThrowIfNullOrEmpty(name);
         var runtime = GameRuntime.Current;
         var list = parameters.Select(p => new KeyValuePair<string, object>(p.Name, p.Value)).ToArray();
-        RecorderOf(runtime).Record(new AnalyticsEvent(name, list, runtime.Time.FrameCount));
+        RecorderOf(runtime).Record(name, list, runtime.Time.FrameCount);
         var service = runtime.GetService<IAnalyticsService>();
         try
         {

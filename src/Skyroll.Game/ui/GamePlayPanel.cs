@@ -58,6 +58,7 @@ public sealed class GamePlayPanel : Component, IUpdatable
 
     private int _labelLevel = -1;
     private string _label = "";
+    private string? _nextLabel;
 
     public static GamePlayPanel? instance => InstanceRegistry.Current<GamePlayPanel>();
 
@@ -91,14 +92,30 @@ public sealed class GamePlayPanel : Component, IUpdatable
                 if (bonusLevelImageText) bonusLevelImageText!.SetActive(true);
                 bonusLevelActive = true;
             }
+            // The level after a bonus level is shown by number: its label is made with this one.
+            if (stored != _labelLevel)
+            {
+                _labelLevel = stored;
+                _nextLabel = "Level: " + (stored + 2);
+            }
         }
         else
         {
             // Rewritten every frame, so a changed stored level shows at once; the text is made only when it changes.
             if (stored != _labelLevel)
             {
+                // The finish advances the stored level in play: that label was made with the one before.
+                if (_nextLabel is not null && stored == _labelLevel + 1)
+                {
+                    _label = _nextLabel;
+                    _nextLabel = null;
+                }
+                else
+                {
+                    _label = "Level: " + (stored + 1);
+                    _nextLabel = "Level: " + (stored + 2);
+                }
                 _labelLevel = stored;
-                _label = "Level: " + (stored + 1);
             }
             LevelNumber!.Value = _label;
         }

@@ -100,6 +100,24 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_call_made_ahead_is_kept_for_its_component_and_scheduling_it_allocates_nothing()
+    {
+        var mine = Make("Mine");
+        var other = Make("Other");
+        _game.Runtime.Invokes.Prepare(mine, "Ping");
+        // Another component's call does not take the entry made ahead.
+        other.Invoke("Ping", 0f);
+        _game.Step(1);
+        Assert.Equal(0, Allocations.LeastOver(() => mine.Invoke("Ping", 0.25f)));
+        Assert.True(mine.IsInvoking("Ping"));
+        int before = _game.Events.Texts.Count(t => t == "ping");
+        _game.Step(8);
+        // Every call scheduled while measured comes, a quarter second on.
+        Assert.True(_game.Events.Texts.Count(t => t == "ping") > before);
+        Assert.False(mine.IsInvoking("Ping"));
+    }
+
+    [Fact]
     public void Nested_routines_run_inside_their_parent_and_started_ones_are_waited_for()
     {
         var r = Make();

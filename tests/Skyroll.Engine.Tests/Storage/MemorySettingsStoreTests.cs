@@ -31,6 +31,25 @@ public sealed class MemorySettingsStoreTests
     }
 
     [Fact]
+    public void Changing_a_stored_number_allocates_nothing_and_leaves_an_earlier_snapshot_as_it_was()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("Coins", 30);
+        store.SetFloat("Volume", 0.5f);
+        var before = store.Snapshot();
+        int n = 0;
+        Assert.Equal(0, Skyroll.Testing.Allocations.LeastOver(() =>
+        {
+            n++;
+            store.SetInt("Coins", 30 + n);
+            store.SetFloat("Volume", 0.5f + n);
+        }));
+        Assert.Equal((30 + n, 0.5f + n), (store.GetInt("Coins"), store.GetFloat("Volume")));
+        Assert.Equal((30 + n, 0.5f + n), ((int)store.Snapshot()["Coins"], (float)store.Snapshot()["Volume"]));
+        Assert.Equal((30, 0.5f), ((int)before["Coins"], (float)before["Volume"]));
+    }
+
+    [Fact]
     public void Deleting_marks_dirty_only_when_something_was_there()
     {
         var store = new MemorySettingsStore();

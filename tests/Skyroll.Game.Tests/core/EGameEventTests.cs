@@ -59,6 +59,28 @@ public class EGameEventTests : IDisposable
     }
 
     [Fact]
+    public void A_level_number_or_a_flag_reaches_listeners_wrapped_and_costs_nothing_unheard()
+    {
+        (Action Send, object?[] Heard)[] cases =
+        [
+            (() => EGameEvent.Invoke(EEvents.OnLevelCompleted, 12), [12]),
+            (() => EGameEvent.Invoke(EEvents.OnMenuStateUpdated, true), [true]),
+            (() => EGameEvent.Invoke(EEvents.OnLevelRestarted, 4, false), [4, false]),
+        ];
+        foreach (var (send, heard) in cases)
+        {
+            send();
+            Assert.Equal(0, Skyroll.Testing.Allocations.LeastOver(send));
+        }
+
+        var got = new List<object?[]>();
+        Action<EData> listener = d => got.Add(d.args);
+        foreach (var e in new[] { EEvents.OnLevelCompleted, EEvents.OnMenuStateUpdated, EEvents.OnLevelRestarted }) EGameEvent.AddListener(e, listener);
+        foreach (var (send, _) in cases) send();
+        Assert.Equal(cases.Select(c => c.Heard), got);
+    }
+
+    [Fact]
     public void PayloadGetConvertsAndFailsLoudlyOnAWrongType()
     {
         var data = new EData(new object?[] { 3, true, null });

@@ -80,6 +80,36 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
+    public void Taking_a_key_in_play_allocates_nothing_and_the_key_hops_away()
+    {
+        using var level = new ShippedLevel(16);
+        level.Host.StepFrames(1500);
+        var ball = PlayerContrtoller.instance!;
+        var keys = SceneObject.FindAllWithTag("Key");
+        Assert.True(keys.Count >= 2, $"level 16 has {keys.Count} keys");
+        var start = keys.Select(k => k.Transform.Position).ToList();
+        var highest = new List<float>(keys.Count);
+        int taken = 0;
+        // Each pass takes the next key as the ball does: the count, the burst, the counter's
+        // effect and the hop, which rises, sinks back and removes the key.
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            var key = keys[taken++];
+            ball.OnTriggerEnter(key.GetComponent<Skyroll.Engine.Physics.Collider>()!);
+            float top = float.MinValue;
+            for (int i = 0; i < 60; i++)
+            {
+                if (key) top = MathF.Max(top, key.Transform.Position.Y);
+                level.Host.Step();
+            }
+            if (highest.Count < highest.Capacity) highest.Add(top);
+        }, passes: keys.Count));
+        Assert.Equal(taken, ball.KeyCollected);
+        Assert.All(keys.Take(taken), k => Assert.True(k == null, "the key hopped and is gone"));
+        for (int i = 0; i < taken; i++) Assert.Equal(start[i].Y + CoinAnimationNew.Height, highest[i], 3);
+    }
+
+    [Fact]
     public void A_key_counter_effect_made_with_the_level_wakes_in_play_as_a_new_copy_does_and_allocates_nothing()
     {
         using var level = new ShippedLevel(1);
@@ -143,18 +173,121 @@ public sealed class SteadyPlayAllocationTests
     }
 
     [Fact]
-    public void The_level_events_sent_in_play_cost_only_the_record_the_recorder_keeps()
+    public void Passing_a_checkpoint_in_play_allocates_nothing()
+    {
+        using var level = new ShippedLevel(10);
+        level.Host.StepFrames(1500);
+        var ball = PlayerContrtoller.instance!;
+        var gates = SceneObject.FindAllWithTag("CheckPoint");
+        Assert.True(gates.Count >= 3, $"level 10 has {gates.Count} checkpoints");
+        int passed = 0;
+        // Each pass crosses the next gate as the ball does: its chime, event, flash and notice,
+        // then the notice's time up and taken down.
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            ball.OnTriggerEnter(gates[passed++].GetComponent<Skyroll.Engine.Physics.Collider>()!);
+            level.Host.StepFrames(150);
+        }, passes: gates.Count));
+        Assert.All(gates.Take(passed), g => Assert.Equal("Untagged", g.Tag));
+        Assert.Equal("level_10_checkpoint", Skyroll.Game.Services.AnalyticsEvents.RecorderOf(level.Runtime).Snapshot()[^1].Name);
+    }
+
+    [Fact]
+    public void Being_taken_in_and_reaching_the_finish_allocate_nothing()
+    {
+        // Levels one after another in one runtime, as a session plays them: the first finish
+        // lets the runtime's tweens and lists grow, and a finish comes once a level, so the
+        // least over the later ones is what one costs.
+        using var level = new ShippedLevel(5);
+        long least = long.MaxValue;
+        foreach (int n in new[] { 5, 7, 8 })
+        {
+            if (n != 5)
+            {
+                StoredKeys.Level.Set(n - 1);
+                PlayerHolder._isRestarting = false;
+                level.Runtime.Scenes.LoadScene(Skyroll.Game.Scenes.Level1Scene.SceneName);
+            }
+            level.Host.StepFrames(1500);
+            var ball = PlayerContrtoller.instance!;
+            var takeOver = SceneObject.FindAll<Skyroll.Game.Gameplay.Track.AnimatePlayerOnWin>().Single();
+            var bar = SceneObject.FindAllWithTag("WinBar").Single().GetComponent<Skyroll.Engine.Physics.Collider>()!;
+            var sphere = ball.GetComponent<Skyroll.Engine.Physics.SphereCollider>()!;
+            int coins = StoredKeys.Coins.Get(), levels = StoredKeys.Level.Get();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // The ball taken over for its glide, and the bar: the roll, the sound, the stored
+            // progress, the event, the confetti and the win's delayed call.
+            takeOver.OnTriggerEnter(sphere);
+            ball.OnTriggerEnter(bar);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            level.Host.StepFrames(30);
+            if (n != 5) least = Math.Min(least, bytes);
+            Assert.True(ball.Finished);
+            Assert.Equal(levels + 1, StoredKeys.Level.Get());
+            Assert.Equal(coins + ball.count, StoredKeys.Coins.Get());
+            Assert.True(level.Runtime.Invokes.IsPending(ball, nameof(PlayerContrtoller.WinInvoke)));
+        }
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
+    public void Every_lift_has_the_point_it_carries_the_ball_from_before_the_ball_rides_it()
+    {
+        using var level = new ShippedLevel(8);
+        level.Host.StepFrames(3);
+        var lifts = SceneObject.FindAllWithTag("lift");
+        Assert.NotEmpty(lifts);
+        foreach (var lift in lifts)
+        {
+            var made = lift.Transform.Find(TrackContacts.RideAnchorName);
+            Assert.NotNull(made);
+            // Riding it takes the point made with the level.
+            Assert.Same(made, TrackContacts.RideAnchor(lift.Transform));
+            Assert.Equal(0, Allocations.LeastOver(() => TrackContacts.RideAnchor(lift.Transform)));
+        }
+    }
+
+    [Fact]
+    public void The_level_label_shows_the_level_the_finish_advanced_to_without_making_its_text()
+    {
+        using var level = new ShippedLevel(11);
+        level.Host.StepFrames(3);
+        var panel = Skyroll.Game.UI.GamePlayPanel.instance!;
+        Assert.Equal("Level: 11", panel.LevelNumber!.Value);
+        // Each pass is a finish: the stored level goes on by one and the label follows.
+        int advanced = 0;
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            advanced++;
+            StoredKeys.Level.Add(1);
+            panel.Update();
+        }));
+        Assert.Equal("Level: " + (11 + advanced), panel.LevelNumber.Value);
+    }
+
+    [Fact]
+    public void A_bonus_level_tooltip_going_away_allocates_nothing()
+    {
+        using var level = new ShippedLevel(5);
+        level.Host.StepFrames(3);
+        var manager = GameManager.instance!;
+        Assert.True(manager.toolTipObj, "level 5 is a bonus level with a tooltip");
+        Assert.Equal(0, Allocations.LeastOver(manager.HideToolTip));
+    }
+
+    [Fact]
+    public void The_level_events_sent_in_play_allocate_nothing()
     {
         using var level = new ShippedLevel(10);
         level.Host.StepFrames(3);
         var recorder = Skyroll.Game.Services.AnalyticsEvents.RecorderOf(level.Runtime);
-        long record = Allocations.LeastOver(() => GC.KeepAlive(new Skyroll.Game.Services.AnalyticsEvent("level_10_checkpoint", [], 0)));
         // The names the level sends as a checkpoint is passed and at the finish, and their log
-        // lines, were made as it started: sending one makes no new text.
+        // lines, were made as it started, and the recorder keeps each event in the room it took
+        // when it was made: sending one makes nothing new.
         foreach (var name in new[] { "level_10_checkpoint", "level_10_win" })
         {
             Skyroll.Game.Services.AnalyticsEvents.LogEvent(name);
-            Assert.Equal(record, Allocations.LeastOver(() => Skyroll.Game.Services.AnalyticsEvents.LogEvent(name)));
+            Assert.Equal(0, Allocations.LeastOver(() => Skyroll.Game.Services.AnalyticsEvents.LogEvent(name)));
             Assert.Equal(name, recorder.Snapshot()[^1].Name);
         }
     }

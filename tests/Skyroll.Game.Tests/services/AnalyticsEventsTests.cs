@@ -49,4 +49,24 @@ public sealed class AnalyticsEventsTests
         Assert.Equal("e904", kept[0].Name);
         Assert.Equal($"e{total - 1}", recorder.Names()[^1]);
     }
+
+    [Fact]
+    public void Recording_a_long_session_allocates_nothing_once_the_recorder_is_made()
+    {
+        string[] names = ["level_3_checkpoint", "level_3_win", "level_4_start"];
+        // Each pass sends more events than are kept, so the oldest go while it is measured.
+        int perPass = AnalyticsRecorder.RecentCapacity + 500;
+        var recorder = new AnalyticsRecorder();
+        int sent = 0;
+        Assert.Equal(0, Skyroll.Testing.Allocations.LeastOver(() =>
+        {
+            for (int i = 0; i < perPass; i++, sent++) recorder.Record(names[sent % names.Length], [], sent);
+        }));
+        var kept = recorder.Snapshot();
+        Assert.Equal(sent, recorder.Count);
+        Assert.Equal(AnalyticsRecorder.RecentCapacity, kept.Count);
+        int oldest = sent - AnalyticsRecorder.RecentCapacity;
+        Assert.Equal((names[oldest % names.Length], oldest), (kept[0].Name, kept[0].Frame));
+        Assert.Equal(sent - 1, kept[^1].Frame);
+    }
 }

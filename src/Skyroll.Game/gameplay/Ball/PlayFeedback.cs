@@ -64,6 +64,10 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         if (controller._Key_AE is { } keyEffect) pool.Prepare(keyEffect, KeysAhead);
         // And the key counter's effect, which its tweens keep from being shown again: one copy each.
         if (controller.keyPrefab is { } counterEffect) pool.PrepareCopies(counterEffect, KeysAhead);
+        // And each key's hop, switched off until the key is taken.
+        PickupEffects.PrepareKeyHops(SceneObject.FindAllWithTag("Key"));
+        // And the point each lift carries the ball from, made as the ball first rides it otherwise.
+        foreach (var lift in SceneObject.FindAllWithTag("lift")) TrackContacts.RideAnchor(lift.Transform);
         // The checkpoint notices' routines too, each for the notice it will take down.
         _noticeWait = new Skyroll.Engine.Routines.WaitForSeconds(noticeSeconds);
         for (int i = 0; i < NoticesAhead; i++) _noticeRoutines[i] = Runtime.Routines.Prepare(this, TakeNoticeDown(i + 1));

@@ -70,7 +70,8 @@ public partial class PlayerContrtoller
 
     /// <summary>
     /// Builds the level's checkpoint and win event names while it loads (both carry the level
-    /// being played), and the finish's roll, so that its moments make nothing new in play.
+    /// being played), the finish's roll and its delayed call of the win, so that its moments
+    /// make nothing new in play.
     /// </summary>
     private void PrepareLevelEvents()
     {
@@ -78,6 +79,7 @@ public partial class PlayerContrtoller
         _checkpointEvent.For(playing);
         _winEvent.For(playing);
         _finishRoll ??= Runtime.Routines.Prepare(this, FinishingRoll());
+        Runtime.Invokes.Prepare(this, nameof(WinInvoke));
     }
 
     private void StartFinishSequence()

@@ -226,8 +226,14 @@ public sealed class GameManager : Component, IUpdatable
     public void HideToolTip()
     {
         if (!toolTipObj) return;
-        foreach (var rewind in toolTipObj!.GetComponentsInChildren<Skyroll.Game.UI.RewindTweenS>(true)) rewind.RewindCurrentPanelTweens();
+        // Into a kept list: a bonus level's tooltip going away in play makes nothing new.
+        _rewinds.Clear();
+        toolTipObj!.GetComponentsInChildren(_rewinds, true);
+        foreach (var rewind in _rewinds) rewind.RewindCurrentPanelTweens();
+        _rewinds.Clear();
     }
+
+    private readonly List<Skyroll.Game.UI.RewindTweenS> _rewinds = new(4);
 
     // Leaving the level.
 

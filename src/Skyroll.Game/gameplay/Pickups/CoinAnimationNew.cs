@@ -18,7 +18,17 @@ public sealed class CoinAnimationNew : Component
     /// <summary>The rising half is done.</summary>
     public bool _chanpos;
 
-    protected override void Start() => StartRoutine(Hop());
+    private Skyroll.Engine.Routines.Routine? _hop;
+
+    // Made as it wakes: a hop added ahead with the level (switched off) makes nothing when it starts.
+    protected override void Awake() => _hop = Runtime.Routines.Prepare(this, Hop());
+
+    protected override void Start()
+    {
+        var hop = _hop ?? Runtime.Routines.Prepare(this, Hop());
+        _hop = null;
+        StartRoutine(hop);
+    }
 
     private IEnumerator Hop()
     {

@@ -40,14 +40,17 @@ public static class PickupEffects
     public static void KeyPickup(SceneObject key, SceneObject? keyEffect, SceneObject? counterEffect, Text? keyText)
     {
         if (keyEffect is not null && key) BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Show(keyEffect, key.Transform.Position, Quaternion.Identity);
-        if (key && key.GetComponent<CoinAnimationNew>() is null)
+        // A key's hop may have been added ahead with the level, switched off until the key is taken.
+        var hop = key ? key.GetComponent<CoinAnimationNew>() : null;
+        if (key && (hop is null || !hop.Enabled))
         {
             var components = key.Components;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is Skyroll.Engine.Physics.Collider { IsDestroyed: false } c) c.Enabled = false;
             }
-            key.AddComponent<CoinAnimationNew>();
+            if (hop is null) key.AddComponent<CoinAnimationNew>();
+            else hop.Enabled = true;
         }
         if (counterEffect is not null)
         {
@@ -55,6 +58,18 @@ public static class PickupEffects
             // Made ahead with the level (see PlayFeedback): the copy wakes here as a new one would.
             var effect = BurstPool.Of(Skyroll.Engine.GameRuntime.Current).Take(counterEffect, parent);
             Component.Destroy(effect, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Adds each key's hop to it ahead, switched off, so that taking a key in play makes no
+    /// component or routine; <see cref="KeyPickup"/> switches it on.
+    /// </summary>
+    public static void PrepareKeyHops(IReadOnlyList<SceneObject> keys)
+    {
+        foreach (var key in keys)
+        {
+            if (key && key.GetComponent<CoinAnimationNew>() is null) key.AddComponent<CoinAnimationNew>(enabled: false);
         }
     }
 

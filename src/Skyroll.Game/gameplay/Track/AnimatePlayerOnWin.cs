@@ -26,39 +26,65 @@ public sealed class AnimatePlayerOnWin : Component, ITriggerHandler
     public float RotationThreshold = 1f;
 
     private bool _done;
+    private RigidBody? _body;
+    private SphereCollider? _sphere;
+    private NewTouchInputs? _steering;
+    // Made with the level, so that taking the ball over makes nothing new in play.
+    private Action? _glideDone;
+    private Action? _turnDone;
+    private Routine? _giveBack;
+    private static readonly WaitForSecondsRealtime GraceWait = new(FinishGrace);
+
+    protected override void Awake()
+    {
+        _glideDone = GlideDone;
+        _turnDone = TurnDone;
+        _giveBack = Runtime.Routines.Prepare(this, GiveBackSteering());
+    }
 
     public void OnTriggerEnter(Collider other)
     {
         if (_done || !other.SceneObject.CompareTag("Player") || EndPos == null) return;
         _done = true;
         var ball = other.SceneObject;
-        var body = ball.GetComponent<RigidBody>();
-        var sphere = ball.GetComponent<SphereCollider>();
-        var steering = ball.GetComponent<NewTouchInputs>();
-        if (steering != null) steering.StallPlayer(true);
-        if (body != null)
+        _body = ball.GetComponent<RigidBody>();
+        _sphere = ball.GetComponent<SphereCollider>();
+        _steering = ball.GetComponent<NewTouchInputs>();
+        if (_steering != null) _steering.StallPlayer(true);
+        if (_body != null)
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            body.UseGravity = false;
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+            _body.UseGravity = false;
         }
-        if (sphere != null) sphere.Enabled = false;
+        if (_sphere != null) _sphere.Enabled = false;
 
-        ball.Transform.TweenLocalMove(EndPos.Position, Duration).SetRealTime().OnComplete(() =>
+        ball.Transform.TweenLocalMove(EndPos.Position, Duration).SetRealTime().OnComplete(_glideDone ??= GlideDone);
+        ball.Transform.TweenRotate(TurnFor(ball.Transform.EulerAngles, RotationThreshold), Duration).SetRealTime().OnComplete(_turnDone ??= TurnDone);
+    }
+
+    private void GlideDone()
+    {
+        if (_sphere != null) _sphere.Enabled = true;
+        if (_steering == null) return;
+        if (_giveBack is { } prepared)
         {
-            if (sphere != null) sphere.Enabled = true;
-            if (steering != null) StartRoutine(GiveBackSteering(steering));
-        });
-        ball.Transform.TweenRotate(TurnFor(ball.Transform.EulerAngles, RotationThreshold), Duration).SetRealTime().OnComplete(() =>
-        {
-            if (body != null) body.UseGravity = true;
-        });
+            _giveBack = null;
+            StartRoutine(prepared);
+        }
+        else StartRoutine(GiveBackSteering());
+    }
+
+    private void TurnDone()
+    {
+        if (_body != null) _body.UseGravity = true;
     }
 
     /// <summary>A glide that ends short of the finish gives the ball back to the player.</summary>
-    private IEnumerator GiveBackSteering(NewTouchInputs steering)
+    private IEnumerator GiveBackSteering()
     {
-        yield return new WaitForSecondsRealtime(FinishGrace);
+        yield return GraceWait;
+        var steering = _steering;
         if (steering == null || !steering.IsStall) yield break;
         var controller = steering.GetComponent<PlayerContrtoller>();
         if (controller != null && (controller.Finished || controller.Lost)) yield break;
