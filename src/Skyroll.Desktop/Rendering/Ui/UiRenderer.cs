@@ -142,8 +142,8 @@ public sealed class UiRenderer : IScreenLayer
         var bottom = image.GradientBottom is { } g ? Fade(g * image.Tint, alpha) with { A = top.A } : top;
         if (image.Type == ImageType.Filled && image.FillAmount < 1f)
         {
-            UiGeometry.Fill(_shape, rect, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _pieces);
-            foreach (var piece in _pieces) EmitPolygon(piece, item.Visual, map, top, bottom, rect, texture);
+            int pieces = UiGeometry.Fill(_shape, rect, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _pieces, _scratch);
+            for (int i = 0; i < pieces; i++) EmitPolygon(_pieces[i], item.Visual, map, top, bottom, rect, texture);
         }
         else
         {
