@@ -52,6 +52,64 @@ public sealed class RendererAllocationWindowTests(ITestOutputHelper output)
         }
     }
 
+    // A stretch of scenery left behind, or the level's end, lets many renderers go in one
+    // frame: their entries go back to the pool without the pool (or the list of those gone)
+    // growing in the middle of play. Two rounds, the second larger, each a frame of its own.
+    [Fact]
+    public void Many_renderers_leaving_at_once_are_let_go_without_allocating()
+    {
+        using var display = VirtualDisplay.Open();
+        if (!display.Ready(output)) return;
+        display.UseInThisProcess();
+
+        using var runtime = LevelFrames.Level(frames: 10, storedLevel: 29);
+        LevelFrames.OpenWindow("Skyroll allocation test");
+        var renderer = new SceneRenderer();
+        try
+        {
+            renderer.Load();
+            var host = new HeadlessHost(runtime);
+            // Still scenery settles into its batches over the first frames.
+            for (int i = 0; i < 40; i++) StepAndDraw(renderer, runtime, host);
+            var registry = RenderRegistry.Of(runtime);
+            var leaving = new List<Skyroll.Engine.Core.SceneObject>();
+            for (int i = 0; i < registry.Renderers.Count; i++)
+            {
+                var o = registry.Renderers[i].SceneObject;
+                if (o.Tag != DropShadow.CasterTag && o.Transform.ChildCount == 0 && !leaving.Contains(o)) leaving.Add(o);
+            }
+            Assert.True(leaving.Count >= 300, $"the level has {leaving.Count} childless renderers");
+            long least = long.MaxValue;
+            int from = 0;
+            foreach (int count in new[] { 100, 200 })
+            {
+                for (int i = from; i < from + count; i++) leaving[i].SetActive(false);
+                from += count;
+                long drawn = StepAndDraw(renderer, runtime, host);
+                output.WriteLine($"{count} renderers gone: {drawn} bytes drawing the frame");
+                least = Math.Min(least, drawn);
+            }
+            Assert.Equal(0, least);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Steps one frame and draws it; returns what drawing it allocated.</summary>
+    private static long StepAndDraw(SceneRenderer renderer, Skyroll.Engine.GameRuntime runtime, HeadlessHost host)
+    {
+        host.StepFrames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        renderer.Render(runtime, LevelFrames.Width, LevelFrames.Height);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndDrawing();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Steps and draws <paramref name="frames"/> frames with the camera 0.5 m further along <paramref name="way"/> each; returns what the game's steps allocated.</summary>
     private static long Fly(SceneRenderer renderer, Skyroll.Engine.GameRuntime runtime, HeadlessHost host, Camera camera, Vector3 start, Vector3 way, int frames)
     {
