@@ -179,6 +179,22 @@ public sealed class TargetsBench : IBenchmark
         Spread.Of(collections).Print("    youngest-generation collections", "0", "", "none", true);
         Spread.Of(first).Print("    first frame after the process started", "0", "ms", "within 400 ms", Spread.Of(first).Median <= 400);
         SteadyWindow(exe, display.Name, Math.Max(1, (trials + 1) / 3));
+        PrecompiledWindow(exe, display.Name);
+    }
+
+    /// <summary>
+    /// The same frames with the runtime never recompiling: every method runs its precompiled
+    /// code, as each does for its first thousand calls in a player's run. Precompiled code can
+    /// allocate where recompiled code does not (an enum compared through the generic equality
+    /// boxes both values), which a fresh run shows only until the method is recompiled.
+    /// </summary>
+    private static void PrecompiledWindow(string exe, string display)
+    {
+        var run = ShippedGame.Start(exe, WindowArgs(WindowFrames), display, new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" });
+        var bytes = new List<double>();
+        if (run is not null && run.Report.TryGetProperty("window", out JsonElement w)) bytes.Add(w.GetProperty("bytesPerFrame").GetDouble());
+        Console.WriteLine($"  window with precompiled code only (DOTNET_TieredCompilation=0), frames 61 to {WindowFrames}:");
+        Spread.Of(bytes).Print("    allocated per frame", "0", "bytes", "none (about the fresh-process figure when precompiled code boxes nothing)", true);
     }
 
     private const int SteadyWindowFrames = 1800;
