@@ -29,7 +29,7 @@ internal static class ShippedGame
     }
 
     /// <summary>Runs the game with <paramref name="args"/> and a fresh data folder; null when it failed.</summary>
-    public static Run? Start(string exe, IEnumerable<string> args, string? display = null)
+    public static Run? Start(string exe, IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dir = Directory.CreateTempSubdirectory("skyroll-bench-").FullName;
         try
@@ -40,6 +40,7 @@ internal static class ShippedGame
             foreach (var a in args) psi.ArgumentList.Add(a);
             foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data"), "--report", report }) psi.ArgumentList.Add(a);
             if (display is not null) psi.Environment["DISPLAY"] = display;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
             var clock = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             var output = p.StandardOutput.ReadToEndAsync();

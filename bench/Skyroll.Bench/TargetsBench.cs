@@ -153,15 +153,20 @@ public sealed class TargetsBench : IBenchmark
         var fps = new List<double>();
         var draws = new List<double>();
         var bytes = new List<double>();
+        var processBytes = new List<double>();
+        var collections = new List<double>();
         var first = new List<double>();
         var triangles = new List<double>();
         for (int t = 0; t < trials; t++)
         {
-            var run = ShippedGame.Start(exe, ["--scene", "Level1", "--level", WindowLevel.ToString(), "--autopilot", "--fps", "0", "--frames", WindowFrames.ToString(), "--seed", "1"], display.Name);
+            var run = ShippedGame.Start(exe, WindowArgs(WindowFrames), display.Name);
             if (run is null || !run.Report.TryGetProperty("window", out JsonElement w)) continue;
             fps.Add(w.GetProperty("framesPerSecond").GetDouble());
             draws.Add(w.GetProperty("drawCallsMean").GetDouble());
             bytes.Add(w.GetProperty("bytesPerFrame").GetDouble());
+            // Absent from a build older than these figures.
+            if (w.TryGetProperty("processBytesPerFrame", out var process)) processBytes.Add(process.GetDouble());
+            if (w.TryGetProperty("gen0Collections", out var gen0)) collections.Add(gen0.GetDouble());
             first.Add(w.GetProperty("firstFrameMs").GetDouble());
             triangles.Add(w.GetProperty("trianglesLast").GetDouble());
         }
@@ -170,6 +175,54 @@ public sealed class TargetsBench : IBenchmark
         Spread.Of(draws).Print("    draw calls per frame", "0", "", "none (as few as the look allows)", true);
         Spread.Of(triangles).Print("    triangles in the last frame", "0", "", "none", true);
         Spread.Of(bytes).Print("    allocated per frame", "0", "bytes", "0", Spread.Of(bytes).Median == 0);
+        Spread.Of(processBytes).Print("    allocated per frame by every thread", "0", "bytes", "none (the back end and the sends)", true);
+        Spread.Of(collections).Print("    youngest-generation collections", "0", "", "none", true);
         Spread.Of(first).Print("    first frame after the process started", "0", "ms", "within 400 ms", Spread.Of(first).Median <= 400);
+        SteadyWindow(exe, display.Name, Math.Max(1, (trials + 1) / 3));
+        PrecompiledWindow(exe, display.Name);
+    }
+
+    /// <summary>
+    /// The same frames with the runtime never recompiling: every method runs its precompiled
+    /// code, as each does for its first thousand calls in a player's run. Precompiled code can
+    /// allocate where recompiled code does not (an enum compared through the generic equality
+    /// boxes both values), which a fresh run shows only until the method is recompiled.
+    /// </summary>
+    private static void PrecompiledWindow(string exe, string display)
+    {
+        var run = ShippedGame.Start(exe, WindowArgs(WindowFrames), display, new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" });
+        var bytes = new List<double>();
+        if (run is not null && run.Report.TryGetProperty("window", out JsonElement w)) bytes.Add(w.GetProperty("bytesPerFrame").GetDouble());
+        Console.WriteLine($"  window with precompiled code only (DOTNET_TieredCompilation=0), frames 61 to {WindowFrames}:");
+        Spread.Of(bytes).Print("    allocated per frame", "0", "bytes", "none (about the fresh-process figure when precompiled code boxes nothing)", true);
+    }
+
+    private const int SteadyWindowFrames = 1800;
+
+    private static string[] WindowArgs(int frames)
+        => ["--scene", "Level1", "--level", WindowLevel.ToString(), "--autopilot", "--fps", "0", "--frames", frames.ToString(), "--seed", "1"];
+
+    /// <summary>
+    /// Steady play: the frames after the shipped build has recompiled the precompiled code of
+    /// every frame (its 1000th call). Frames 61 to 660 of a fresh process still run much code
+    /// for the first time, and precompiled code that the runtime later recompiles.
+    /// </summary>
+    private static void SteadyWindow(string exe, string display, int trials)
+    {
+        var bytes = new List<double>();
+        var processBytes = new List<double>();
+        int from = 0;
+        for (int t = 0; t < trials; t++)
+        {
+            var run = ShippedGame.Start(exe, WindowArgs(SteadyWindowFrames), display);
+            if (run is null || !run.Report.TryGetProperty("window", out JsonElement w)) continue;
+            if (!w.TryGetProperty("steadyFrames", out var steady) || steady.GetInt32() == 0) continue;
+            from = w.GetProperty("framesDrawn").GetInt32() - w.GetProperty("steadyFrames").GetInt32();
+            bytes.Add(w.GetProperty("steadyBytesPerFrame").GetDouble());
+            processBytes.Add(w.GetProperty("steadyProcessBytesPerFrame").GetDouble());
+        }
+        Console.WriteLine($"  window in steady play, frames {from + 1} to {SteadyWindowFrames} of the same level:");
+        Spread.Of(bytes).Print("    allocated per frame", "0.0", "bytes", "0", Spread.Of(bytes).Median == 0);
+        Spread.Of(processBytes).Print("    allocated per frame by every thread", "0", "bytes", "none (the back end and the sends)", true);
     }
 }

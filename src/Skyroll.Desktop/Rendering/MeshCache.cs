@@ -19,7 +19,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private static readonly float HalfDiagonal = MathF.Sqrt(0.75f);
     private static readonly float HalfSquareDiagonal = MathF.Sqrt(0.5f);
 
-    private readonly Dictionary<(MeshKind, int), Mesh> _primitives = new();
+    // Keyed by kind and detail as one number: a tuple with the enum in it would be compared
+    // through EqualityComparer<MeshKind>, which boxes both kinds in precompiled code.
+    private readonly Dictionary<int, Mesh> _primitives = new();
     private readonly Dictionary<(float, float, float, float, int), (Mesh Mesh, float Radius)> _pipes = new();
     private readonly Dictionary<MeshData, (Mesh Mesh, float Radius)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshData, int> _customUsed = new(ReferenceEqualityComparer.Instance);
@@ -137,7 +139,8 @@ internal sealed unsafe class MeshCache : IDisposable
     public Mesh Primitive(MeshKind kind, int detail = 0)
     {
         detail = kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone ? Math.Clamp(detail, 0, DetailLevels - 1) : 0;
-        if (_primitives.TryGetValue((kind, detail), out var mesh)) return mesh;
+        int key = (int)kind * DetailLevels + detail;
+        if (_primitives.TryGetValue(key, out var mesh)) return mesh;
         // The finest level is what a ball filling the screen needs; a cloud puff far away or a
         // coin a few pixels wide looks the same with a fraction of the triangles.
         mesh = kind switch
@@ -154,7 +157,7 @@ internal sealed unsafe class MeshCache : IDisposable
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
         mesh = Lightened(mesh);
-        _primitives[(kind, detail)] = mesh;
+        _primitives[key] = mesh;
         return mesh;
     }
 

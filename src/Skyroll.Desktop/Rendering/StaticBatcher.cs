@@ -205,7 +205,10 @@ internal sealed unsafe class StaticBatcher : IDisposable
         while (_spareLists.Count < SpareBatches) _spareLists.Push(new List<Batch>(2));
         _members.EnsureCapacity(_members.Count + SpareMembers);
         _batches.EnsureCapacity(_batches.Count + SpareBatches);
-        _gone.EnsureCapacity(_members.Count / 4 + SpareMembers);
+        // Room for every entry to be let go in one frame (a stretch of the track left behind, the
+        // level's end), so that neither the list of those gone nor the pool they return to grows then.
+        _gone.EnsureCapacity(_members.Count + SpareMembers);
+        _free.EnsureCapacity(_members.Count + SpareMembers);
         _drawList.EnsureCapacity(_drawList.Count + SpareBatches);
     }
 

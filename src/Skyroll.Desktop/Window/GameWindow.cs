@@ -126,6 +126,7 @@ public sealed class GameWindow : IDisposable
             float dt = screenshotRun || FixedFrameTime || frames == 1 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             _runtime.Step(dt);
         }
+        Stats.Finished();
         _runtime.Draw = null;
         if (screenshotRun && !File.Exists(_screenshotPath))
         {

@@ -10,4 +10,13 @@ namespace Skyroll.Engine.Rendering;
 public sealed record ProceduralTexture(TexturePattern Pattern, Color Primary, Color Secondary, int Scale = 4, int Seed = 0, bool Spherical = false)
 {
     public static ProceduralTexture Solid(Color color) => new(TexturePattern.Solid, color, color, 1);
+
+    // Written out rather than left to the compiler: its equality compares the pattern through
+    // EqualityComparer<TexturePattern>, which boxes both values in precompiled code, and the
+    // renderer looks textures up by description for every draw.
+    public bool Equals(ProceduralTexture? other)
+        => ReferenceEquals(this, other)
+           || (other is not null && Pattern == other.Pattern && Primary == other.Primary && Secondary == other.Secondary && Scale == other.Scale && Seed == other.Seed);
+
+    public override int GetHashCode() => HashCode.Combine((int)Pattern, Primary, Secondary, Scale, Seed);
 }

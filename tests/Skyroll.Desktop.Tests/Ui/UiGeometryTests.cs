@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyroll.Desktop.Rendering.Ui;
 using Skyroll.Engine.UI;
+using Skyroll.Testing;
 
 namespace Skyroll.Desktop.Tests.Ui;
 
@@ -11,10 +12,10 @@ public class UiGeometryTests
     private static float FilledArea(List<Vector2> shape, FillMethod method, int origin, bool clockwise, float amount, out Vector2 centroid)
     {
         var pieces = new List<List<Vector2>>();
-        UiGeometry.Fill(shape, Box, method, origin, clockwise, amount, pieces);
+        int count = UiGeometry.Fill(shape, Box, method, origin, clockwise, amount, pieces, new List<Vector2>());
         float area = 0f;
         centroid = Vector2.Zero;
-        foreach (var p in pieces)
+        foreach (var p in pieces.Take(count))
         {
             float a = UiGeometry.Area(p);
             Assert.True(a >= 0f, "pieces stay anticlockwise");
@@ -60,6 +61,26 @@ public class UiGeometryTests
         // Signs of the centroid, ignoring the small offset of an axis the fill does not cut.
         Assert.Equal(sx, MathF.Abs(centroid.X) < 5f ? 0 : Math.Sign(centroid.X));
         Assert.Equal(sy, MathF.Abs(centroid.Y) < 5f ? 0 : Math.Sign(centroid.Y));
+    }
+
+    // A progress ring or bar fills a little more every frame while a panel counts up: its
+    // pieces are refilled into the lists kept from the frame before.
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0)]
+    [InlineData(FillMethod.Vertical, 1)]
+    [InlineData(FillMethod.Radial360, 2)]
+    public void A_fill_changing_every_frame_allocates_nothing(FillMethod method, int origin)
+    {
+        var shape = new List<Vector2>();
+        UiGeometry.Ellipse(Box, shape);
+        var pieces = new List<List<Vector2>>();
+        var scratch = new List<Vector2>();
+        void Sweep()
+        {
+            for (int frame = 0; frame <= 60; frame++) UiGeometry.Fill(shape, Box, method, origin, true, frame / 60f, pieces, scratch);
+        }
+        Sweep();
+        Assert.Equal(0, Allocations.LeastOver(Sweep));
     }
 
     [Fact]

@@ -92,4 +92,59 @@ public class UiRendererWindowTests
             Raylib.CloseWindow();
         }
     }
+
+    // A panel that first shows in the middle of play (a level's end, a reward) finds its labels
+    // laid out already, with the fonts they are drawn with: showing it grows no list.
+    [Fact]
+    public void Hidden_labels_are_laid_out_on_the_scene_s_first_frame()
+    {
+        using var display = Window.VirtualDisplay.Open();
+        if (!display.Ready(_output)) return;
+        display.UseInThisProcess();
+
+        const int width = 540, height = 960;
+        using var runtime = new GameRuntime(new RuntimeOptions { Input = new ScriptedInput(), ScreenWidth = width, ScreenHeight = height });
+        var canvas = Skyroll.Engine.UI.UiBuilder.CreateCanvas("Canvas");
+        // A few panels, each shown in turn: the runtime's own first-run bytes can fall into one.
+        var panels = new[] { "WELL DONE!", "LEVEL COMPLETE!", "x2 REWARD" }.Select(title =>
+        {
+            var panel = new SceneObject(title, canvas.Transform);
+            var label = Skyroll.Engine.UI.UiBuilder.CreateText("Title", panel.Transform, title, 96f, Skyroll.Engine.UI.UiColor.White);
+            label.RectTransform.SizeDelta = new Vector2(900, 200);
+            panel.SetActive(false);
+            return (panel, label);
+        }).ToArray();
+        var renderer = new UiRenderer();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Skyroll interface test");
+        Assert.True(Raylib.IsWindowReady(), "the window opened");
+        try
+        {
+            renderer.Load();
+            var projection = new ScreenProjection(Matrix4x4.Identity, width, height, HasCamera: false);
+            runtime.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, projection);
+            Raylib.EndDrawing();
+
+            long least = long.MaxValue;
+            foreach (var (panel, label) in panels)
+            {
+                panel.SetActive(true);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var layout = label.GetLayout();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                _output.WriteLine($"{panel.Name}: {bytes} bytes");
+                Assert.Equal(panel.Name, layout.Runs.Single().Text);
+                least = Math.Min(least, bytes);
+            }
+            Assert.Equal(0, least);
+        }
+        finally
+        {
+            renderer.Unload();
+            Raylib.CloseWindow();
+        }
+    }
 }

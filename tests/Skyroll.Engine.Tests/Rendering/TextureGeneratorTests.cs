@@ -93,4 +93,24 @@ public sealed class TextureGeneratorTests
     [InlineData(9, 32)]
     public void Each_quality_level_halves_the_texture(int level, int size)
         => Assert.Equal(size, TextureGenerator.SizeForQuality(level));
+
+    // Equal descriptions share one generated texture; a description differing in any one part
+    // is another texture.
+    [Fact]
+    public void Descriptions_are_equal_exactly_when_every_part_is()
+    {
+        var a = new ProceduralTexture(TexturePattern.Dots, Dark, Light, 4, 7);
+        var same = new ProceduralTexture(TexturePattern.Dots, Dark, Light, 4, 7);
+        Assert.Equal(a, same);
+        Assert.Equal(a.GetHashCode(), same.GetHashCode());
+        foreach (var other in new[]
+        {
+            a with { Pattern = TexturePattern.Grid }, a with { Primary = Light }, a with { Secondary = Dark },
+            a with { Scale = 8 }, a with { Seed = 8 },
+        })
+        {
+            Assert.NotEqual(a, other);
+        }
+        Assert.False(a.Equals(null));
+    }
 }

@@ -113,6 +113,40 @@ public class TextTests
         Assert.Equal(leftX - 200f, label.GetLayout().Runs.Single().X, 3); // the left edge moved out
     }
 
+    // A label's layout is kept while nothing it depends on changes, and made again when any
+    // one of its settings does.
+    [Fact]
+    public void Any_changed_setting_lays_the_label_out_again()
+    {
+        using var s = new UiScene();
+        var measurer = new CountingMeasurer();
+        s.Runtime.Ui.TextMeasurer = measurer;
+        var label = UiBuilder.CreateText("Title", s.Root, "Well done", 60f, UiColor.White);
+        label.RectTransform.SizeDelta = new Vector2(400, 100);
+        var changes = new (string What, Action Change)[]
+        {
+            ("rect", () => label.RectTransform.SizeDelta = new Vector2(420, 100)),
+            ("font size", () => label.FontSize = 58f),
+            ("bold", () => label.Bold = !label.Bold),
+            ("alignment", () => label.Alignment = TextAlignment.UpperLeft),
+            ("wrap", () => label.Wrap = !label.Wrap),
+            ("overflow", () => label.Overflow = TextOverflow.Shrink),
+            ("rich text", () => label.RichText = !label.RichText),
+            ("line spacing", () => label.LineSpacing = 1.2f),
+            ("smallest size", () => label.MinFontSize = 20f),
+        };
+        foreach (var (what, change) in changes)
+        {
+            label.GetLayout();
+            int measured = measurer.Calls;
+            label.GetLayout();
+            Assert.True(measured == measurer.Calls, $"kept while nothing changed (before the {what})");
+            change();
+            label.GetLayout();
+            Assert.True(measurer.Calls > measured, $"laid out again after a change of the {what}");
+        }
+    }
+
     // Labels whose text changes every second (coins, countdowns) are laid out again into the
     // buffers they keep; only a run that is not the label's whole text needs a string.
     [Theory]

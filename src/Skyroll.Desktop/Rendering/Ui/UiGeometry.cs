@@ -71,17 +71,19 @@ public static class UiGeometry
 
     /// <summary>
     /// The pieces of a convex shape that a fill shows, each convex: one piece for linear fills,
-    /// up to four wedge-clipped pieces for a radial fill. Empty when nothing shows.
+    /// up to four wedge-clipped pieces for a radial fill. They are the first lists of
+    /// <paramref name="pieces"/>, whose count is returned (0 when nothing shows); the lists are
+    /// kept and refilled from call to call, and <paramref name="scratch"/> is working room, so
+    /// that a fill animating every frame allocates nothing once its lists have grown.
     /// </summary>
-    public static void Fill(List<Vector2> shape, UiRect rect, FillMethod method, int origin, bool clockwise, float amount, List<List<Vector2>> pieces)
+    public static int Fill(List<Vector2> shape, UiRect rect, FillMethod method, int origin, bool clockwise, float amount, List<List<Vector2>> pieces, List<Vector2> scratch)
     {
-        foreach (var p in pieces) p.Clear();
         amount = Math.Clamp(amount, 0f, 1f);
-        if (amount <= 0f || shape.Count < 3) { pieces.RemoveAll(p => p.Count == 0); return; }
-        var scratch = new List<Vector2>();
+        if (amount <= 0f || shape.Count < 3) return 0;
+        int count = 0;
         if (method != FillMethod.Radial360)
         {
-            var piece = Take(pieces, 0);
+            var piece = Take(pieces, count);
             piece.AddRange(shape);
             if (amount < 1f)
             {
@@ -96,20 +98,18 @@ public static class UiGeometry
                     else ClipHalfPlane(piece, -Vector2.UnitY, -(rect.YMax - rect.Height * amount), scratch);
                 }
             }
-            pieces.RemoveAll(p => p.Count < 3);
-            return;
+            return piece.Count >= 3 ? 1 : 0;
         }
         // Radial: the sweep starts at the origin side (bottom, right, top, left) and runs
         // clockwise or anticlockwise; it is cut into quarter-turn wedges, each convex.
         float start = (origin % 4) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
         float sweep = 360f * amount * (clockwise ? -1f : 1f);
         var c = rect.Center;
-        int count = 0;
         for (float done = 0f; MathF.Abs(done) < MathF.Abs(sweep) - 1e-3f;)
         {
             float step = MathF.Sign(sweep) * MathF.Min(90f, MathF.Abs(sweep - done));
             float a0 = start + done, a1 = start + done + step;
-            var piece = Take(pieces, count++);
+            var piece = Take(pieces, count);
             piece.AddRange(shape);
             // Keep the side of each wedge edge that faces into the wedge.
             float lo = MathF.Min(a0, a1) * MathF.PI / 180f, hi = MathF.Max(a0, a1) * MathF.PI / 180f;
@@ -117,9 +117,11 @@ public static class UiGeometry
             var nHi = new Vector2(-MathF.Sin(hi), MathF.Cos(hi));
             ClipHalfPlane(piece, nLo, Vector2.Dot(c, nLo), scratch);
             ClipHalfPlane(piece, nHi, Vector2.Dot(c, nHi), scratch);
+            // A sliver of fewer than three corners shows nothing: its list is refilled by the next wedge.
+            if (piece.Count >= 3) count++;
             done += step;
         }
-        pieces.RemoveAll(p => p.Count < 3);
+        return count;
     }
 
     private static List<Vector2> Take(List<List<Vector2>> pieces, int index)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyroll.Engine;
+using Skyroll.Engine.Scenes;
 using Skyroll.Engine.UI;
 using Image = Skyroll.Engine.UI.Image;
 
@@ -24,6 +25,8 @@ public sealed class UiRenderer : IScreenLayer
     private readonly List<Vector2> _pixels = new();
     private readonly List<PickerItemPlacement> _placements = new();
     private readonly Utf8Text _utf8 = new();
+    private readonly List<Text> _labels = new();
+    private Scene? _laidOutScene;
     private (int X, int Y, int W, int H)? _scissor;
     private bool _loaded;
 
@@ -58,6 +61,7 @@ public sealed class UiRenderer : IScreenLayer
         if (!_loaded) return;
         runtime.MakeCurrent();
         Attach(runtime);
+        LayOutNewScene(runtime);
         runtime.Ui.BuildDrawList(_list);
         if (_list.Screen.Count == 0 && _list.World.Count == 0) return;
 
@@ -78,6 +82,30 @@ public sealed class UiRenderer : IScreenLayer
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Lays out every label of a scene that has just become active, shown or hidden, with the
+    /// fonts it is drawn with: a label's first layout grows its lists (about 700 bytes), and
+    /// a panel that first shows in the middle of play (a level's end, a popup) would otherwise
+    /// make them then. The labels of the objects kept across scenes are looked at again too;
+    /// those already laid out cost only a comparison.
+    /// </summary>
+    private void LayOutNewScene(GameRuntime runtime)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _laidOutScene)) return;
+        _laidOutScene = scene;
+        LayOutLabels(scene);
+        LayOutLabels(runtime.Scenes.PersistentScene);
+    }
+
+    private void LayOutLabels(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_labels, includeInactive: true);
+        foreach (var label in _labels) label.GetLayout();
+        _labels.Clear();
     }
 
     private void DrawItem(in UiDrawItem item, in CanvasMapper map, bool clip)
@@ -142,8 +170,8 @@ public sealed class UiRenderer : IScreenLayer
         var bottom = image.GradientBottom is { } g ? Fade(g * image.Tint, alpha) with { A = top.A } : top;
         if (image.Type == ImageType.Filled && image.FillAmount < 1f)
         {
-            UiGeometry.Fill(_shape, rect, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _pieces);
-            foreach (var piece in _pieces) EmitPolygon(piece, item.Visual, map, top, bottom, rect, texture);
+            int pieces = UiGeometry.Fill(_shape, rect, image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, _pieces, _scratch);
+            for (int i = 0; i < pieces; i++) EmitPolygon(_pieces[i], item.Visual, map, top, bottom, rect, texture);
         }
         else
         {
