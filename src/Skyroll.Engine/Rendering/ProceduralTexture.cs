@@ -16,7 +16,7 @@ public sealed record ProceduralTexture(TexturePattern Pattern, Color Primary, Co
     // renderer looks textures up by description for every draw.
     public bool Equals(ProceduralTexture? other)
         => ReferenceEquals(this, other)
-           || (other is not null && Pattern == other.Pattern && Primary == other.Primary && Secondary == other.Secondary && Scale == other.Scale && Seed == other.Seed);
+           || (other is not null && Pattern == other.Pattern && Primary == other.Primary && Secondary == other.Secondary && Scale == other.Scale && Seed == other.Seed && Spherical == other.Spherical);
 
-    public override int GetHashCode() => HashCode.Combine((int)Pattern, Primary, Secondary, Scale, Seed);
+    public override int GetHashCode() => HashCode.Combine((int)Pattern, Primary, Secondary, Scale, Seed, Spherical);
 }

@@ -106,7 +106,7 @@ public sealed class TextureGeneratorTests
         foreach (var other in new[]
         {
             a with { Pattern = TexturePattern.Grid }, a with { Primary = Light }, a with { Secondary = Dark },
-            a with { Scale = 8 }, a with { Seed = 8 },
+            a with { Scale = 8 }, a with { Seed = 8 }, a with { Spherical = true },
         })
         {
             Assert.NotEqual(a, other);
