@@ -107,6 +107,18 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine made ahead by <see cref="RoutineScheduler.Prepare"/>.</summary>
     public Routine? StartRoutine(Routine prepared) => CanStartRoutine() ? Runtime.Routines.Start(prepared) : null;
 
+    /// <summary>
+    /// Starts the routine made ahead in <paramref name="prepared"/> and empties the slot, as a
+    /// routine runs once; false when the slot is empty, and the caller makes the routine anew.
+    /// </summary>
+    protected bool StartPrepared(ref Routine? prepared)
+    {
+        if (prepared is not { } routine) return false;
+        prepared = null;
+        StartRoutine(routine);
+        return true;
+    }
+
     private bool CanStartRoutine()
     {
         if (SceneObject.ActiveInHierarchy && !IsDestroyed) return true;

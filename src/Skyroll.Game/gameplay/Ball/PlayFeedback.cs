@@ -151,12 +151,7 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         if (pop != null) pop.Restart();
         else notice.Transform.LocalScale = Vector3.One;
         int mine = ++_notices;
-        if (mine <= NoticesAhead && _noticeRoutines[mine - 1] is { } prepared)
-        {
-            _noticeRoutines[mine - 1] = null;
-            StartRoutine(prepared);
-        }
-        else StartRoutine(TakeNoticeDown(mine));
+        if (mine > NoticesAhead || !StartPrepared(ref _noticeRoutines[mine - 1])) StartRoutine(TakeNoticeDown(mine));
     }
 
     private System.Collections.IEnumerator TakeNoticeDown(int mine)

@@ -87,12 +87,7 @@ public partial class PlayerContrtoller
         SetInPlayViewActive(false);
         PlaySound(Audio.FIREWORK);
         if (playerCam != null) playerCam.XAxisInput = -0.5f;
-        if (_finishRoll is { } roll)
-        {
-            _finishRoll = null;
-            StartRoutine(roll);
-        }
-        else StartRoutine(FinishingRoll());
+        if (!StartPrepared(ref _finishRoll)) StartRoutine(FinishingRoll());
 
         TotalCoins = count;
         _coinsBeforeWin = StoredKeys.Coins.Get();

@@ -32,8 +32,7 @@ public sealed class CoinAnimationGamePlay : Component
 
     protected override void Start()
     {
-        if (_flight is not null) StartRoutine(_flight);
-        else StartRoutine(Fly());
+        if (!StartPrepared(ref _flight)) StartRoutine(Fly());
     }
 
     /// <summary>

@@ -25,9 +25,7 @@ public sealed class CoinAnimationNew : Component
 
     protected override void Start()
     {
-        var hop = _hop ?? Runtime.Routines.Prepare(this, Hop());
-        _hop = null;
-        StartRoutine(hop);
+        if (!StartPrepared(ref _hop)) StartRoutine(Hop());
     }
 
     private IEnumerator Hop()

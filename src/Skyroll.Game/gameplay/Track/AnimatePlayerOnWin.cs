@@ -67,12 +67,7 @@ public sealed class AnimatePlayerOnWin : Component, ITriggerHandler
     {
         if (_sphere != null) _sphere.Enabled = true;
         if (_steering == null) return;
-        if (_giveBack is { } prepared)
-        {
-            _giveBack = null;
-            StartRoutine(prepared);
-        }
-        else StartRoutine(GiveBackSteering());
+        if (!StartPrepared(ref _giveBack)) StartRoutine(GiveBackSteering());
     }
 
     private void TurnDone()
