@@ -30,8 +30,10 @@ public static class PanelContent
     public static string FileFor(string name)
     {
         var root = Skyroll.Engine.GameRuntime.CurrentOrNull?.GetService<ContentLibrary>()?.Root ?? ContentFolder.Locate();
-        return Path.Combine(root, "panels", name + ".json");
+        return FileIn(root, name);
     }
+
+    private static string FileIn(string contentRoot, string name) => Path.Combine(contentRoot, "panels", name + ".json");
 
     /// <summary>Reads (once per file) and returns the layout with the problems found in it.</summary>
     public static PanelSceneLayout Load(string name, out IReadOnlyList<ContentError> errors) => Load(FileFor(name), name, out errors);
@@ -40,7 +42,7 @@ public static class PanelContent
     /// Reads the data file <paramref name="name"/> of the content folder <paramref name="contentRoot"/>
     /// on the calling thread, any thread, so that the first scene's panels find it read.
     /// </summary>
-    public static void ReadAhead(string contentRoot, string name) => Load(Path.Combine(contentRoot, "panels", name + ".json"), name, out _);
+    public static void ReadAhead(string contentRoot, string name) => Load(FileIn(contentRoot, name), name, out _);
 
     private static PanelSceneLayout Load(string file, string name, out IReadOnlyList<ContentError> errors)
     {
