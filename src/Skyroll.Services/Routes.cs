@@ -42,7 +42,7 @@ public static class Routes
         app.MapPost(SignIn, (PlayerAccounts accounts) =>
         {
             var (playerId, token) = accounts.SignIn();
-            return Results.Json(new { playerId, token });
+            return Results.Json(new SignInAnswer(playerId, token), AnswerJson.Default.SignInAnswer);
         });
 
         app.MapPost(Config, async (HttpContext context, PlayerAccounts accounts, RemoteConfigService config, ILoggerFactory logs) =>
@@ -68,13 +68,7 @@ public static class Routes
 
             // A device whose advertising identifier could not be read is still one player.
             var answer = config.Answer(environment, string.IsNullOrEmpty(userId) ? "player:" + player : userId);
-            return Results.Json(new
-            {
-                environment = answer.Environment,
-                experiment = answer.Experiment,
-                cohort = answer.Cohort,
-                configs = answer.Values,
-            });
+            return Results.Json(new ConfigAnswer(answer.Environment, answer.Experiment, answer.Cohort, answer.Values), AnswerJson.Default.ConfigAnswer);
         });
 
         app.MapPost(Events, async (HttpContext context, PlayerAccounts accounts, AnalyticsStore store) =>
@@ -84,7 +78,7 @@ public static class Routes
             using var body = await RequestReading.JsonBody(context.Request);
             var batch = EventBatch.Parse(body.RootElement);
             var (accepted, duplicates) = store.Store(player, batch);
-            return Results.Json(new { accepted, duplicates });
+            return Results.Json(new EventsAnswer(accepted, duplicates), AnswerJson.Default.EventsAnswer);
         });
 
         app.MapPost(UserPropertiesRoute, async (HttpContext context, PlayerAccounts accounts, UserProperties properties) =>
@@ -92,17 +86,17 @@ public static class Routes
             string? player = Player(context, accounts);
             if (player is null) return Unauthorized();
             using var body = await RequestReading.JsonBody(context.Request);
-            return Results.Json(new { stored = properties.Store(player, UserProperties.Parse(body.RootElement)) });
+            return Results.Json(new StoredAnswer(properties.Store(player, UserProperties.Parse(body.RootElement))), AnswerJson.Default.StoredAnswer);
         });
 
         app.MapPost(PushRegister, (HttpContext context, PlayerAccounts accounts, PushRegistry push) =>
         {
             string? player = Player(context, accounts);
             if (player is null) return Unauthorized();
-            return Results.Json(new { pushToken = push.Register(player) });
+            return Results.Json(new PushAnswer(push.Register(player)), AnswerJson.Default.PushAnswer);
         });
 
-        app.MapGet(QaIds, (RemoteConfigFile file) => Results.Json(file.QaIds));
+        app.MapGet(QaIds, (RemoteConfigFile file) => Results.Json(file.QaIds, AnswerJson.Default.IReadOnlyListString));
 
         app.MapGet(Dashboard, (ServicesDatabase database, TimeProvider clock) =>
             Results.Content(DashboardPage.Render(DashboardData.Read(database), clock.GetUtcNow()), "text/html; charset=utf-8"));
@@ -112,5 +106,5 @@ public static class Routes
         accounts.Authenticate(RequestReading.BearerToken(context.Request));
 
     private static IResult Unauthorized() =>
-        Results.Json(new { error = "sign in first: POST " + SignIn + " and send its token as 'Authorization: Bearer <token>'" }, statusCode: StatusCodes.Status401Unauthorized);
+        Results.Json(new ErrorAnswer("sign in first: POST " + SignIn + " and send its token as 'Authorization: Bearer <token>'"), AnswerJson.Default.ErrorAnswer, statusCode: StatusCodes.Status401Unauthorized);
 }

@@ -13,6 +13,7 @@ using Microsoft.Extensions.Logging;
 using Skyroll.Services.Analytics;
 using Skyroll.Services.Auth;
 using Skyroll.Services.Config;
+using Skyroll.Services.Http;
 using Skyroll.Services.Push;
 using Skyroll.Services.Storage;
 
@@ -212,7 +213,7 @@ public sealed class SkyrollServicesHost : IAsyncDisposable, IDisposable
             context.Response.Clear();
             context.Response.StatusCode = status;
             context.Response.ContentType = "application/json; charset=utf-8";
-            await context.Response.WriteAsync(JsonSerializer.Serialize(new { error = message }));
+            await context.Response.WriteAsync(JsonSerializer.Serialize(new ErrorAnswer(message), AnswerJson.Default.ErrorAnswer));
         }
     }
 }

@@ -113,14 +113,8 @@ internal static class ValueConverter
             return list;
         }
         if (e.ValueKind == JsonValueKind.Object && RecordPlan.For(type) is { } record && record.TryRead(e) is { } read) return read;
-        return e.Deserialize(type, Options);
+        return ContentRecords.Deserialize(e, type);
     }
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-    };
 
     /// <summary>
     /// A record of numbers (a colour, a burst, a physics material: a struct or sealed class with

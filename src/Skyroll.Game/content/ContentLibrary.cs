@@ -32,6 +32,7 @@ public sealed partial class ContentLibrary : IResourceProvider
         _root = root;
         _resources = resources;
         ComponentTypes.Register(typeof(ContentLibrary).Assembly);
+        ContentRecords.Add(GameContentRecords.Default);
         AddReader(BallList.Folder + "/", ReadBall);
     }
 

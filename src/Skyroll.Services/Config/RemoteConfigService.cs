@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
+using Skyroll.Services.Http;
 using Skyroll.Services.Storage;
 
 namespace Skyroll.Services.Config;
@@ -30,7 +31,7 @@ public sealed class RemoteConfigService(RemoteConfigFile file, ServicesDatabase 
 
         var values = new JsonObject();
         // The QA list has one home, the file's qaIds; the game receives it as a JSON text.
-        values[QaIdsKey] = JsonSerializer.Serialize(file.QaIds);
+        values[QaIdsKey] = JsonSerializer.Serialize(file.QaIds, AnswerJson.Default.IReadOnlyListString);
         foreach (var (k, v) in file.Values) values[k] = v?.DeepClone();
         foreach (var (k, v) in chosen.Values) values[k] = v?.DeepClone();
 

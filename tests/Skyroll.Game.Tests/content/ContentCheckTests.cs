@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.Core;
+using Skyroll.Engine.Resources;
 using Skyroll.Game.Content;
 using Skyroll.Game.Gameplay.Track;
 using Skyroll.Game.Menu;
@@ -27,6 +28,32 @@ public sealed class ContentCheckTests
         Assert.Empty(missing);
         var problems = f.Library.Problems.Where(p => !KnownLaterComponents.Allows(p.Message)).Select(p => p.ToString()).ToList();
         Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_record_in_the_shipped_content_is_read_by_generated_code()
+    {
+        // A record read by reflection works here but not in the natively compiled game.
+        using var f = new ContentFixture();
+        foreach (var file in Directory.GetFiles(Path.Combine(f.Root, "prefabs"), "*.json", SearchOption.AllDirectories))
+        {
+            f.Runtime.Resources.Load(Path.GetRelativePath(Path.Combine(f.Root, "prefabs"), file)[..^".json".Length].Replace('\\', '/'));
+        }
+        foreach (var n in ContentFixture.LevelNumbers(f.Root)) f.Runtime.Resources.Load($"Levels/Level{n}");
+        foreach (var file in Directory.GetFiles(Path.Combine(f.Root, ContentLibrary.ExclusiveFolder), "*.json"))
+        {
+            f.Runtime.Resources.Load(ContentLibrary.ExclusivePrefix + Path.GetFileNameWithoutExtension(file));
+        }
+        foreach (var file in Directory.GetFiles(Path.Combine(f.Root, "scenes"), "*.json"))
+        {
+            Assert.NotNull(f.Library.ReadTree(file, "scenes/" + Path.GetFileNameWithoutExtension(file)));
+        }
+
+        var ours = ContentRecords.ReadByReflection
+            .Where(t => t.Assembly == typeof(ContentRecords).Assembly || t.Assembly == typeof(ContentLibrary).Assembly)
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.True(ours.Count == 0, "Content records without generated readers: " + string.Join(", ", ours));
     }
 
     [Fact]

@@ -203,9 +203,13 @@ public abstract partial class PanelTransitionEngine : Component
         {
             if (!PanelFieldCache.TryGetValue(type, out var fields))
             {
+                // Declaration order. Natively compiled code has no metadata tokens; its reflection
+                // lists fields in declaration order already.
                 fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public)
                     .Where(f => f.FieldType == typeof(UI_Panel))
-                    .OrderBy(f => f.MetadataToken)
+                    .Select((f, i) => (f, order: f.HasMetadataToken() ? f.MetadataToken : i))
+                    .OrderBy(p => p.order)
+                    .Select(p => p.f)
                     .ToArray();
                 PanelFieldCache[type] = fields;
             }
