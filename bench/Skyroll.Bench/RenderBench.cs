@@ -33,7 +33,7 @@ public sealed class RenderBench : IBenchmark
         var exe = ShippedGame.FindExecutable();
         if (exe is null)
         {
-            Console.WriteLine("window: skipped (build src/Skyroll.Desktop first: dotnet build -c Release src/Skyroll.Desktop)");
+            Console.WriteLine("window: skipped (build src/Skyroll.Desktop first: dotnet publish -c Release src/Skyroll.Desktop)");
             return;
         }
         using var display = ShippedGame.Display();

@@ -12,21 +12,30 @@ internal static class ShippedGame
 {
     public sealed record Run(double ProcessSeconds, JsonElement Report);
 
-    /// <summary>The Release build's Skyroll.dll (the Debug one when there is no Release build), or null.</summary>
+    /// <summary>
+    /// The natively compiled game (dotnet publish -c Release src/Skyroll.Desktop), else the
+    /// Release build's Skyroll.dll, else the Debug one; null when none is built.
+    /// </summary>
     public static string? FindExecutable()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             if (!File.Exists(Path.Combine(d.FullName, "Skyroll.slnx"))) continue;
+            var bin = Path.Combine(d.FullName, "src", "Skyroll.Desktop", "bin");
+            var native = Path.Combine(bin, "Release", "net10.0", "publish", OperatingSystem.IsWindows() ? "Skyroll.exe" : "Skyroll");
+            if (File.Exists(native)) return native;
             foreach (var config in new[] { "Release", "Debug" })
             {
-                var exe = Path.Combine(d.FullName, "src", "Skyroll.Desktop", "bin", config, "net10.0", "Skyroll.dll");
+                var exe = Path.Combine(bin, config, "net10.0", "Skyroll.dll");
                 if (File.Exists(exe)) return exe;
             }
             return null;
         }
         return null;
     }
+
+    /// <summary>Whether <paramref name="exe"/> is the natively compiled game rather than an assembly run by dotnet.</summary>
+    public static bool IsNative(string exe) => !exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Runs the game with <paramref name="args"/> and a fresh data folder; null when it failed.</summary>
     public static Run? Start(string exe, IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
@@ -35,8 +44,8 @@ internal static class ShippedGame
         try
         {
             var report = Path.Combine(dir, "report.json");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(exe);
+            var psi = new ProcessStartInfo(IsNative(exe) ? exe : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (!IsNative(exe)) psi.ArgumentList.Add(exe);
             foreach (var a in args) psi.ArgumentList.Add(a);
             foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data"), "--report", report }) psi.ArgumentList.Add(a);
             if (display is not null) psi.Environment["DISPLAY"] = display;

@@ -33,8 +33,9 @@ public sealed class TargetsBench : IBenchmark
         int count = ContentLibrary.CountLevelTemplates(ContentFolder.Locate());
         int trials = options.Quick ? 1 : 3;
         var exe = ShippedGame.FindExecutable();
-        if (exe is null) Console.WriteLine("  shipped executable not built (dotnet build -c Release src/Skyroll.Desktop): process and window figures skipped");
-        else ColdProcess(exe, options.Quick ? new[] { 1, WindowLevel, count } : Enumerable.Range(1, count).ToArray(), trials);
+        if (exe is null) Console.WriteLine("  shipped executable not built (dotnet publish -c Release src/Skyroll.Desktop): process and window figures skipped");
+        else Console.WriteLine($"  shipped executable: {(ShippedGame.IsNative(exe) ? "natively compiled" : "JIT build (publish the game for the native one)")}");
+        if (exe is not null) ColdProcess(exe, options.Quick ? new[] { 1, WindowLevel, count } : Enumerable.Range(1, count).ToArray(), trials);
         // Before anything else runs a level in this process, so that its first figure is a cold start.
         LevelBuild(trials + 2);
         Warm(new[] { 1, WindowLevel, count }, trials);
@@ -179,7 +180,8 @@ public sealed class TargetsBench : IBenchmark
         Spread.Of(collections).Print("    youngest-generation collections", "0", "", "none", true);
         Spread.Of(first).Print("    first frame after the process started", "0", "ms", "within 400 ms", Spread.Of(first).Median <= 400);
         SteadyWindow(exe, display.Name, Math.Max(1, (trials + 1) / 3));
-        PrecompiledWindow(exe, display.Name);
+        // Natively compiled code is never recompiled: there is no other code to measure.
+        if (!ShippedGame.IsNative(exe)) PrecompiledWindow(exe, display.Name);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class WindowBench : IBenchmark
         var exe = ShippedGame.FindExecutable();
         if (exe is null)
         {
-            Console.WriteLine("  window: skipped (build src/Skyroll.Desktop first: dotnet build -c Release src/Skyroll.Desktop)");
+            Console.WriteLine("  window: skipped (build src/Skyroll.Desktop first: dotnet publish -c Release src/Skyroll.Desktop)");
             return;
         }
         TargetsBench.Window(exe, options.Quick ? 2 : 5);
