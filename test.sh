@@ -39,4 +39,7 @@ rm -f "$log"
 
 # The stored settings survive a kill at any system call of two saves in a row, on the real executable.
 bash tests/settings-crash-trial.sh || status=1
+
+# The shipped, natively compiled game plays every level and scene as the JIT build does.
+bash tests/native-build-check.sh || status=1
 exit "$status"

@@ -16,8 +16,8 @@ public sealed class WindowStats
     public const int WarmupFrames = 60;
 
     /// <summary>
-    /// Frames after which the steady figures start: the shipped build recompiles a precompiled
-    /// method after its 1000th call, so code that runs once a frame has its final form by then.
+    /// Frames after which the steady figures start: past the level's first uses of its code and
+    /// its objects, and in a JIT build past the recompiling of the code of every frame.
     /// </summary>
     public const int SteadyFrom = 1200;
 
