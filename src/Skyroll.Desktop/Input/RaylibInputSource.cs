@@ -8,14 +8,21 @@ namespace Skyroll.Desktop.Input;
 /// Input from the window: the left mouse button is the finger, arrows and WASD are the axes.
 /// The pointer is converted to framebuffer pixels with the origin at the bottom-left, y up, and
 /// kept on the screen, so a recording of it always replays.
-/// The button's edges come from the window's events, so a click shorter than a frame counts.
+/// The button's edges come from the window's events, and key presses from the window's queue of
+/// them, so a click or a key tap shorter than a frame counts.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private readonly PointerEdges _edges = new();
+    private readonly KeyPresses _keys;
 
     /// <summary>Call once the window is open.</summary>
-    public RaylibInputSource() => MouseButtonHook.TryInstall(_edges);
+    /// <param name="keys">This frame's key presses, gathered by the window before the game's input is read.</param>
+    public RaylibInputSource(KeyPresses keys)
+    {
+        _keys = keys;
+        MouseButtonHook.TryInstall(_edges);
+    }
 
     private static readonly (KeyCode Code, KeyboardKey Key, KeyboardKey Alternative)[] Keys =
     [
@@ -62,7 +69,7 @@ public sealed class RaylibInputSource : IInputSource
         foreach (var (code, key, alt) in Keys)
         {
             bool down = Raylib.IsKeyDown(key) || alt != KeyboardKey.Null && Raylib.IsKeyDown(alt);
-            bool pressed = Raylib.IsKeyPressed(key) || alt != KeyboardKey.Null && Raylib.IsKeyPressed(alt);
+            bool pressed = _keys.WasPressed(key) || _keys.WasPressed(alt);
             if (down) f.KeysHeld |= InputFrame.Bit(code);
             if (pressed) f.KeysPressed |= InputFrame.Bit(code);
         }

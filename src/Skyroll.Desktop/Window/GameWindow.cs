@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly FrozenFrame _frozen = new();
     private readonly FpsOverlay _fps;
+    private readonly KeyPresses _keys = new();
     private readonly ScreenAwake _awake = new(ScreenAwake.ForThisDesktop);
     private readonly List<BallIconBaker> _iconBakers = new();
     private bool _open;
@@ -106,7 +107,7 @@ public sealed class GameWindow : IDisposable
             ui.Sprites.AddSource(baker);
             _iconBakers.Add(baker);
         }
-        _runtime.Input.Source = WrapInput(new RaylibInputSource());
+        _runtime.Input.Source = WrapInput(new RaylibInputSource(_keys));
         _runtime.Input.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _runtime.Draw = DrawFrame;
 
@@ -117,6 +118,7 @@ public sealed class GameWindow : IDisposable
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && frames < frameLimit && _runtime.Time.UnscaledTime < secondsLimit)
         {
+            _keys.Gather();
             HandleWindowKeys();
             ApplyFrameRate();
             _awake.Update(QualitySettings.Of(_runtime).KeepScreenAwake, _runtime.Time.UnscaledTime);
@@ -146,9 +148,9 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _pendingShot = Path.Combine(_dataDir, $"screenshot-{_runtime.Time.FrameCount + 1:D6}.png");
+        if (_keys.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_keys.WasPressed(KeyboardKey.F3)) _fps.Visible = !_fps.Visible;
+        if (_keys.WasPressed(KeyboardKey.F12)) _pendingShot = Path.Combine(_dataDir, $"screenshot-{_runtime.Time.FrameCount + 1:D6}.png");
     }
 
     private void DrawFrame()
