@@ -9,6 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 game=src/Skyroll.Desktop/bin/Release/net10.0/publish/Skyroll
 log=$(mktemp)
+echo "run.sh: building the game (a few seconds; about a minute and a half after a change to the source)" >&2
 if dotnet publish src/Skyroll.Desktop -c Release -nologo -v q >"$log" 2>&1; then
   rm -f "$log"
   exec "$game" "$@"
