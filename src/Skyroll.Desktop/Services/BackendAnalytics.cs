@@ -43,6 +43,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     private readonly CancellationTokenSource _lastCall;
     private readonly object _propertiesGate = new();
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _sentProperties = new(StringComparer.Ordinal);
     private readonly Task _worker;
     private volatile bool _enabled;
     private DateTime _lastSignInRequest = DateTime.MinValue;
@@ -94,8 +95,14 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
 
     public void SetUserProperty(string name, string value)
     {
-        // Set again at every launch by its owner, so the last value is kept in memory only.
-        lock (_propertiesGate) _properties[name] = value;
+        // Set again at every launch by its owner, so the last value is kept in memory only. A
+        // value the back end already has, or that waits to go, is not sent again (the push
+        // token is set again at every tap): the worker is not woken for it.
+        lock (_propertiesGate)
+        {
+            if (_properties.TryGetValue(name, out var waiting) ? waiting == value : _sentProperties.TryGetValue(name, out var sent) && sent == value) return;
+            _properties[name] = value;
+        }
         Wake();
     }
 
@@ -307,6 +314,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
                 foreach (var (k, v) in properties)
                 {
                     if (_properties.TryGetValue(k, out var now) && now == v) _properties.Remove(k);
+                    if (outcome == Outcome.Sent) _sentProperties[k] = v;
                 }
             }
             return Outcome.Sent;
