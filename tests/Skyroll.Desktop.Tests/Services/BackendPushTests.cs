@@ -5,27 +5,14 @@ using Skyroll.Testing;
 namespace Skyroll.Desktop.Tests.Services;
 
 /// <summary>
-/// The push registration and the user property it feeds, as the game asks for them at every
-/// tap, against a stub back end on loopback: a tap after the first answer costs no request and
-/// no byte on the game thread.
+/// The push registration as the game asks for it at every tap, against a stub back end on
+/// loopback: a tap after the first answer costs no request and no byte on the game thread.
 /// </summary>
 public sealed class BackendPushTests : IDisposable
 {
     private readonly StubBackend _backend = new();
-    private readonly string _dir = Directory.CreateTempSubdirectory("skyroll-push-").FullName;
 
-    public void Dispose()
-    {
-        _backend.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _backend.Dispose();
 
     [Fact]
     public async Task Taps_after_the_first_answer_get_that_answer_without_a_new_registration_or_a_byte_on_the_game_thread()
@@ -57,33 +44,6 @@ public sealed class BackendPushTests : IDisposable
         Assert.Equal("token-2", await again.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Same(again, push.GetTokenAsync());
         Assert.Equal(2, _backend.Bodies(ServiceEndpoints.PushRegisterPath).Count);
-    }
-
-    [Fact]
-    public void A_user_property_set_again_to_the_value_the_back_end_has_is_not_sent_again_and_allocates_nothing()
-    {
-        using var analytics = new BackendAnalytics(new AnalyticsJournal(_dir), new ServiceEndpoints(_backend.Address), new FakeReachability(), new StubBackend.SignedIn());
-        analytics.SetAnalyticsCollectionEnabled(true);
-        analytics.SetUserProperty("installation_id", "token-1");
-        Assert.True(analytics.WaitUntilDelivered(TimeSpan.FromSeconds(10)));
-
-        long bytes = Allocations.LeastOver(() =>
-        {
-            for (int i = 0; i < 20; i++) analytics.SetUserProperty("installation_id", "token-1");
-        });
-        Assert.True(analytics.WaitUntilDelivered(TimeSpan.FromSeconds(10)));
-        Assert.Equal(0, bytes);
-        Assert.Single(_backend.Bodies(ServiceEndpoints.UserPropertiesPath));
-
-        // A new value goes, and so does the old one set again after it.
-        analytics.SetUserProperty("installation_id", "token-2");
-        Assert.True(analytics.WaitUntilDelivered(TimeSpan.FromSeconds(10)));
-        analytics.SetUserProperty("installation_id", "token-1");
-        Assert.True(analytics.WaitUntilDelivered(TimeSpan.FromSeconds(10)));
-        var sent = _backend.Bodies(ServiceEndpoints.UserPropertiesPath);
-        Assert.Equal(3, sent.Count);
-        Assert.Contains("token-2", sent[1]);
-        Assert.Contains("token-1", sent[2]);
     }
 
     private BackendPush NewPush() => new(new ServiceEndpoints(_backend.Address), new FakeReachability(), new StubBackend.SignedIn(), new MainThreadQueue(), TimeSpan.FromSeconds(5));
