@@ -37,6 +37,8 @@ public sealed class AdOverlayLayer : IScreenLayer
             if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         }
         if (!_ownFont) _font = Raylib.GetFontDefault();
+        // The sponsors' table is made now, with the layer, not by the first advert of the run.
+        _ = AdSponsor.All;
         _loaded = true;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Http;
 using System.Net.Http.Headers;
@@ -22,6 +23,9 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
 
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(1);
 
+    // Relaxed escaping: the line goes to our own back end as JSON, never into a page, and stays readable in the file.
+    private static readonly JsonWriterOptions EventWriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Events of one moment (a win sends several) travel together rather than one request each.</summary>
     private static readonly TimeSpan Gather = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan MaxBackoff = TimeSpan.FromSeconds(30);
@@ -43,6 +47,10 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     private readonly CancellationTokenSource _lastCall;
     private readonly object _propertiesGate = new();
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _sentProperties = new(StringComparer.Ordinal);
+    private readonly object _eventGate = new();
+    private readonly ArrayBufferWriter<byte> _eventBuffer = new(512);
+    private Utf8JsonWriter? _eventWriter;
     private readonly Task _worker;
     private volatile bool _enabled;
     private DateTime _lastSignInRequest = DateTime.MinValue;
@@ -88,14 +96,22 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         string id = Guid.NewGuid().ToString("N");
-        _journal.Append(id, EventJson(id, name, _now(), parameters));
+        string json;
+        lock (_eventGate) json = EventJson(_eventBuffer, ref _eventWriter, id, name, _now(), parameters);
+        _journal.Append(id, json);
         Wake();
     }
 
     public void SetUserProperty(string name, string value)
     {
-        // Set again at every launch by its owner, so the last value is kept in memory only.
-        lock (_propertiesGate) _properties[name] = value;
+        // Set again at every launch by its owner, so the last value is kept in memory only. A
+        // value the back end already has, or that waits to go, is not sent again (the push
+        // token is set again at every tap): the worker is not woken for it.
+        lock (_propertiesGate)
+        {
+            if (_properties.TryGetValue(name, out var waiting) ? waiting == value : _sentProperties.TryGetValue(name, out var sent) && sent == value) return;
+            _properties[name] = value;
+        }
         Wake();
     }
 
@@ -145,41 +161,61 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
         _http.Dispose();
         _journal.Dispose();
         _lastCall.Dispose();
+        lock (_eventGate) _eventWriter?.Dispose();
     }
 
     /// <summary>One event as the back end takes it: {"id", "name", "time", "params"?}.</summary>
     public static string EventJson(string id, string name, DateTimeOffset time, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
-        using var buffer = new MemoryStream();
-        // Relaxed escaping: the line goes to our own back end as JSON, never into a page, and stays readable in the file.
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        Utf8JsonWriter? writer = null;
+        try
         {
-            json.WriteStartObject();
-            json.WriteString("id", id);
-            json.WriteString("name", name);
-            Span<char> stamp = stackalloc char[48];
-            time.TryFormat(stamp, out int stampLength, "o", System.Globalization.CultureInfo.InvariantCulture);
-            json.WriteString("time", stamp[..stampLength]);
-            if (parameters.Count > 0)
+            return EventJson(new ArrayBufferWriter<byte>(256), ref writer, id, name, time, parameters);
+        }
+        finally
+        {
+            writer?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The event's line written through a buffer and a writer kept for the next event (made on
+    /// the first): an event allocates only the text that the journal keeps.
+    /// </summary>
+    private static string EventJson(ArrayBufferWriter<byte> buffer, ref Utf8JsonWriter? writer, string id, string name, DateTimeOffset time,
+        IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        buffer.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(buffer, EventWriterOptions);
+        else writer.Reset(buffer);
+        var json = writer;
+        json.WriteStartObject();
+        json.WriteString("id", id);
+        json.WriteString("name", name);
+        Span<char> stamp = stackalloc char[48];
+        time.TryFormat(stamp, out int stampLength, "o", System.Globalization.CultureInfo.InvariantCulture);
+        json.WriteString("time", stamp[..stampLength]);
+        if (parameters.Count > 0)
+        {
+            json.WriteStartObject("params");
+            for (int p = 0; p < parameters.Count; p++)
             {
-                json.WriteStartObject("params");
-                foreach (var (key, value) in parameters)
+                var (key, value) = parameters[p];
+                switch (value)
                 {
-                    switch (value)
-                    {
-                        case bool b: json.WriteBoolean(key, b); break;
-                        case int i: json.WriteNumber(key, i); break;
-                        case long l: json.WriteNumber(key, l); break;
-                        case float f when float.IsFinite(f): json.WriteNumber(key, f); break;
-                        case double d when double.IsFinite(d): json.WriteNumber(key, d); break;
-                        default: json.WriteString(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? ""); break;
-                    }
+                    case bool b: json.WriteBoolean(key, b); break;
+                    case int i: json.WriteNumber(key, i); break;
+                    case long l: json.WriteNumber(key, l); break;
+                    case float f when float.IsFinite(f): json.WriteNumber(key, f); break;
+                    case double d when double.IsFinite(d): json.WriteNumber(key, d); break;
+                    default: json.WriteString(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? ""); break;
                 }
-                json.WriteEndObject();
             }
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        json.WriteEndObject();
+        json.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private bool Online => _reachability.Reachability != NetworkReachability.None;
@@ -307,6 +343,7 @@ public sealed class BackendAnalytics : IAnalyticsService, IDisposable
                 foreach (var (k, v) in properties)
                 {
                     if (_properties.TryGetValue(k, out var now) && now == v) _properties.Remove(k);
+                    if (outcome == Outcome.Sent) _sentProperties[k] = v;
                 }
             }
             return Outcome.Sent;

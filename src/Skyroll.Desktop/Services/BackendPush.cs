@@ -7,8 +7,9 @@ namespace Skyroll.Desktop.Services;
 
 /// <summary>
 /// Push messaging on the game's back end: the registration token is what its push registration
-/// hands this player (the same one each time). Requests run off the game thread; the first
-/// token, and any token that differs from the last, is announced on the game thread.
+/// hands this player (the same one each time). Requests run off the game thread, one at a time,
+/// and the first answer stands for the rest of the run; the first token is announced on the
+/// game thread.
 /// </summary>
 public sealed class BackendPush : IPushMessaging, IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class BackendPush : IPushMessaging, IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Func<Task<string>> _register;
     private string? _last;
+    private Task<string>? _request;
 
     public BackendPush(ServiceEndpoints endpoints, INetworkReachability reachability, ISessionSource session, MainThreadQueue mainThread, TimeSpan? timeout = null,
         Task? backendReady = null)
@@ -44,8 +46,20 @@ public sealed class BackendPush : IPushMessaging, IDisposable
         remove { }
     }
 
-    // Asked at every tap: the registration runs on the thread pool, through one kept delegate.
-    public Task<string> GetTokenAsync() => Task.Run(_register);
+    /// <summary>
+    /// Asked at every tap. The registration runs on the thread pool, through one kept delegate;
+    /// a tap while it runs gets the same request, and once it has answered every tap gets that
+    /// answer (the back end hands this player the same token each time), so a tap allocates
+    /// nothing on the game thread. A request that failed is made again at the next tap.
+    /// </summary>
+    public Task<string> GetTokenAsync()
+    {
+        var last = Volatile.Read(ref _request);
+        if (last is not null && (!last.IsCompleted || last.IsCompletedSuccessfully)) return last;
+        var next = Task.Run(_register);
+        Volatile.Write(ref _request, next);
+        return next;
+    }
 
     public void Dispose()
     {

@@ -8,7 +8,10 @@ namespace Skyroll.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Room for the proxies near a query, made with the world: the ball's ground check runs every
+    // frame, and the list grown in play allocated at each busier spot of a level.
+    private readonly List<IDynamicTreeProxy> _candidates = new(CandidateRoom);
+    internal const int CandidateRoom = 64;
 
     /// <summary>Reused by the array form of the sphere overlap, so it allocates nothing once grown.</summary>
     internal List<Collider> OverlapScratch { get; } = new();

@@ -29,7 +29,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly Dictionary<ulong, ShapeInfo> _shapes = new();
-    private readonly Stack<ShapeInfo> _spareInfos = new();
+    // Room for the shapes of the pickups a level takes away, made with the world: the records of
+    // removed shapes wait here for the next shape, and grown in play the stack allocated at each
+    // new peak of coins taken.
+    private readonly Stack<ShapeInfo> _spareInfos = new(SpareRoom);
+    internal const int SpareRoom = 128;
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
     // Room for the pairs of a busy moment, made with the world rather than at a new peak in play.

@@ -5,7 +5,7 @@ namespace Skyroll.Engine.UI;
 /// <summary>Listeners of a control (a click). A throwing listener is logged and the others still run.</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = new();
+    private readonly ListenerList<Action> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
@@ -17,8 +17,7 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        // A copy, so a listener may add or remove listeners (close its own panel) safely.
-        foreach (var l in _listeners.ToArray())
+        foreach (var l in _listeners.Snapshot())
         {
             try { l(); }
             catch (Exception e) { Log.Error($"Interface listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }

@@ -5,7 +5,7 @@ namespace Skyroll.Engine.UI;
 /// <summary>Listeners of a control's value (a slider's value, a toggle's state). A throwing listener is logged and the others still run.</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new();
+    private readonly ListenerList<Action<T>> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
@@ -17,7 +17,7 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in _listeners.ToArray())
+        foreach (var l in _listeners.Snapshot())
         {
             try { l(value); }
             catch (Exception e) { Log.Error($"Interface listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }

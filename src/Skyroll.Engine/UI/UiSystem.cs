@@ -318,7 +318,7 @@ public sealed class UiSystem
         _clickHandler = FindHandler<IPointerClickHandler>(obj);
         _dragHandler = FindHandler<IDragHandler>(obj);
         _clickEligible = true;
-        if (Allowed(_downHandler)) Dispatch(_downHandler!, static (h, d) => ((IPointerDownHandler)h).OnPointerDown(d));
+        if (Allowed(_downHandler)) Dispatch(_downHandler!, PointerCall.Down);
     }
 
     private void MovePointer(Vector2 pos)
@@ -335,22 +335,22 @@ public sealed class UiSystem
                 if (!ReferenceEquals(_clickHandler, _dragHandler)) _clickEligible = false;
                 if (_upHandler is not null && !ReferenceEquals(_upHandler, _dragHandler))
                 {
-                    Dispatch(_upHandler, static (h, d) => ((IPointerUpHandler)h).OnPointerUp(d));
+                    Dispatch(_upHandler, PointerCall.Up);
                     _upHandler = null;
                     _downHandler = null;
                 }
                 _dragging = true;
                 _data.Dragging = true;
-                Dispatch(_dragHandler, static (h, d) => ((IDragHandler)h).OnBeginDrag(d));
+                Dispatch(_dragHandler, PointerCall.BeginDrag);
             }
         }
         if (_dragging && _data.Delta != Vector2.Zero && IsAlive(_dragHandler))
-            Dispatch(_dragHandler!, static (h, d) => ((IDragHandler)h).OnDrag(d));
+            Dispatch(_dragHandler!, PointerCall.Drag);
     }
 
     private void EndPress(Vector2 pos)
     {
-        if (IsAlive(_upHandler)) Dispatch(_upHandler!, static (h, d) => ((IPointerUpHandler)h).OnPointerUp(d));
+        if (IsAlive(_upHandler)) Dispatch(_upHandler!, PointerCall.Up);
         if (_clickEligible && Allowed(_clickHandler))
         {
             var now = RaycastTop(pos);
@@ -358,18 +358,18 @@ public sealed class UiSystem
             if (ReferenceEquals(clickNow, _clickHandler))
             {
                 if (_clickHandler is not Selectable) NoteClick(_clickHandler!.SceneObject);
-                Dispatch(_clickHandler!, static (h, d) => ((IPointerClickHandler)h).OnPointerClick(d));
+                Dispatch(_clickHandler!, PointerCall.Click);
             }
         }
-        if (_dragging && IsAlive(_dragHandler)) Dispatch(_dragHandler!, static (h, d) => ((IDragHandler)h).OnEndDrag(d));
+        if (_dragging && IsAlive(_dragHandler)) Dispatch(_dragHandler!, PointerCall.EndDrag);
         Reset();
     }
 
     private void CancelPress()
     {
         if (!_pressing) return;
-        if (IsAlive(_upHandler)) Dispatch(_upHandler!, static (h, d) => ((IPointerUpHandler)h).OnPointerUp(d));
-        if (_dragging && IsAlive(_dragHandler)) Dispatch(_dragHandler!, static (h, d) => ((IDragHandler)h).OnEndDrag(d));
+        if (IsAlive(_upHandler)) Dispatch(_upHandler!, PointerCall.Up);
+        if (_dragging && IsAlive(_dragHandler)) Dispatch(_dragHandler!, PointerCall.EndDrag);
         Reset();
     }
 
@@ -386,9 +386,23 @@ public sealed class UiSystem
 
     private static bool Allowed(Component? c) => IsAlive(c) && c!.IsActiveAndEnabled && GroupsAllowInteraction(c.SceneObject);
 
-    private void Dispatch(Component handler, Action<Component, PointerEventData> call)
+    private enum PointerCall { Down, Up, Click, BeginDrag, Drag, EndDrag }
+
+    // A switch rather than a delegate per kind: the first press of a run makes no delegate.
+    private void Dispatch(Component handler, PointerCall call)
     {
-        try { call(handler, _data); }
+        try
+        {
+            switch (call)
+            {
+                case PointerCall.Down: ((IPointerDownHandler)handler).OnPointerDown(_data); break;
+                case PointerCall.Up: ((IPointerUpHandler)handler).OnPointerUp(_data); break;
+                case PointerCall.Click: ((IPointerClickHandler)handler).OnPointerClick(_data); break;
+                case PointerCall.BeginDrag: ((IDragHandler)handler).OnBeginDrag(_data); break;
+                case PointerCall.Drag: ((IDragHandler)handler).OnDrag(_data); break;
+                case PointerCall.EndDrag: ((IDragHandler)handler).OnEndDrag(_data); break;
+            }
+        }
         catch (Exception e) { Log.Error($"{handler}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 

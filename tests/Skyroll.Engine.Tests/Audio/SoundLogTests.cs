@@ -40,6 +40,26 @@ public class SoundLogTests
     }
 }
 
+public class SoundLogRoomTests
+{
+    [Fact]
+    public void The_first_play_of_each_clip_of_a_game_sized_sound_bank_allocates_nothing()
+    {
+        var clips = Enumerable.Range(0, 40).Select(i => "CLIP_" + i).ToArray();
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3 && least > 0; pass++)
+        {
+            var log = new SoundLog();
+            least = Math.Min(least, Allocations.LeastOver(() =>
+            {
+                for (int i = 0; i < clips.Length; i++) log.Record(clips[i], i);
+            }, passes: 1));
+            Assert.All(clips, c => Assert.Equal(1, log.CountOf(c)));
+        }
+        Assert.Equal(0, least);
+    }
+}
+
 public class DeferredClipTests
 {
     [Fact]

@@ -94,4 +94,27 @@ public class QueryTests
         Assert.Equal((1 << 20) | (1 << 4), LayerMask.GetMask("QueryTestsGround", "Water", "No Such Layer"));
         Assert.Throws<InvalidOperationException>(() => LayerMask.SetLayerName(21, "QueryTestsGround"));
     }
+
+    // A ball on a busy stretch of a level (a field of coins and props round it): the first ground
+    // checks of a fresh world gather every nearby proxy into room the world made with itself.
+    [Fact]
+    public void The_first_sphere_checks_of_a_fresh_world_among_many_props_allocate_nothing()
+    {
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3 && least > 0; pass++)
+        {
+            using var s = Load(_ =>
+            {
+                Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).Layer = Ground;
+                for (int i = 0; i < 48; i++) Box("Coin" + i, new Vector3(i % 8 - 3.5f, 0.5f, i / 8 - 2.5f), new Vector3(0.3f), trigger: true).Layer = Props;
+            });
+            var world = s.Runtime.Physics;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool grounded = world.CheckSphere(Vector3.Zero, 6f, 1 << Ground, includeTriggers: true);
+            bool amongCoins = world.CheckSphere(new Vector3(0, 0.5f, 0), 6f, 1 << Props, includeTriggers: true);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(grounded && amongCoins);
+        }
+        Assert.Equal(0, least);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyroll.Engine.UI;
+using Skyroll.Testing;
 
 namespace Skyroll.Engine.Tests.UI;
 
@@ -161,5 +162,45 @@ public class PointerTests
         s.Driver.Click("Night"); // the last one on stays on
         Assert.True(night.IsOn);
         Assert.Equal(2, changes.Count);
+    }
+
+    [Fact]
+    public void A_listener_may_change_the_listeners_while_a_click_calls_them()
+    {
+        using var s = new UiScene();
+        var calls = new List<string>();
+        var button = s.Button("Play", new(540, 960), Size);
+        Action? once = null;
+        once = () => { calls.Add("once"); button.OnClick.RemoveListener(once!); button.OnClick.AddListener(() => calls.Add("added")); };
+        button.OnClick.AddListener(once);
+        button.OnClick.AddListener(() => calls.Add("stays"));
+
+        Assert.True(s.Driver.Click("Play"));
+        Assert.Equal(new[] { "once", "stays" }, calls);
+        Assert.True(s.Driver.Click("Play"));
+        Assert.Equal(new[] { "once", "stays", "stays", "added" }, calls);
+    }
+
+    [Fact]
+    public void Taps_on_controls_whose_listeners_stay_allocate_nothing()
+    {
+        using var s = new UiScene();
+        int clicks = 0, changes = 0;
+        s.Button("Play", new(540, 960), Size).OnClick.AddListener(() => clicks++);
+        var sound = UiBuilder.CreateCheckbox("Sound", s.Root, 120);
+        sound.RectTransform.AnchoredPosition = new Vector2(0, -400);
+        sound.OnValueChanged.AddListener(_ => changes++);
+        var play = s.Driver.CenterOf("Play");
+        var toggle = s.Driver.CenterOf("Sound");
+        s.Driver.Tap(play);
+        s.Driver.Tap(toggle);
+
+        long bytes = Allocations.LeastOver(() =>
+        {
+            s.Driver.Tap(play);
+            s.Driver.Tap(toggle);
+        });
+        Assert.Equal(0, bytes);
+        Assert.True(clicks >= 2 && changes == clicks, $"{clicks} clicks, {changes} changes");
     }
 }
