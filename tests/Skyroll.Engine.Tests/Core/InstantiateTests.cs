@@ -60,6 +60,8 @@ public sealed class InstantiateTests : IDisposable
         Assert.Same(outside, c.Outside);
         Assert.Equal(new[] { copy.Transform.Find("W1"), copy.Transform.Find("W1/W2") }, c.Waypoints);
         Assert.NotSame(holder.Waypoints, c.Waypoints);
+        // Room made for play comes with the copy.
+        Assert.True(c.Reserved.Capacity >= 24, $"capacity {c.Reserved.Capacity}");
         Assert.Same(eye.SceneObject, Assert.Single(c.ReadonlyList));
         Assert.Equal(new[] { c, c.EyeHolder }, c.Holders);
 

@@ -17,6 +17,7 @@ public sealed class TemplateHolder : Component
     public SceneObject? Outside;
     public List<Transform> Waypoints = new();
     public readonly List<SceneObject> ReadonlyList = new();
+    public List<Vector3> Reserved = new(24);
     public TemplateHolder[] Holders = Array.Empty<TemplateHolder>();
 
     public bool WokeUp { get; private set; }
