@@ -22,7 +22,6 @@ public sealed class UiSystem
     private readonly List<InputBlocker> _blockers = new();
     private readonly List<IUiTicker> _tickers = new();
     private IUiTicker[] _tickBuffer = new IUiTicker[16];
-    private readonly UiDrawList _hitList = new();
     private bool _canvasOrderDirty;
     private int _registrations;
     private int _screenWidth = -1, _screenHeight = -1;
@@ -160,12 +159,35 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            var into = canvas.RenderMode == CanvasRenderMode.WorldSpace ? list.World : list.Screen;
-            Collect(canvas.Transform, canvas, 1f, true, false, default, Matrix3x2.Identity, into);
+            var into = new ListSink(canvas.RenderMode == CanvasRenderMode.WorldSpace ? list.World : list.Screen);
+            Collect(canvas.Transform, canvas, 1f, true, false, default, Matrix3x2.Identity, ref into);
         }
     }
 
-    private static void Collect(Transform t, Canvas canvas, float alpha, bool blocks, bool hasClip, UiRect clip, Matrix3x2 post, List<UiDrawItem> into)
+    /// <summary>Where the walk of a canvas puts each graphic it meets, in draw order.</summary>
+    private interface IDrawSink
+    {
+        void Add(in UiDrawItem item);
+    }
+
+    private readonly struct ListSink(List<UiDrawItem> into) : IDrawSink
+    {
+        public void Add(in UiDrawItem item) => into.Add(item);
+    }
+
+    /// <summary>Keeps the last graphic in draw order (the topmost) that takes a hit at a screen pixel.</summary>
+    private struct HitSink(Vector2 screen) : IDrawSink
+    {
+        public Graphic? Top;
+
+        public void Add(in UiDrawItem item)
+        {
+            if (Hits(item, screen)) Top = item.Graphic;
+        }
+    }
+
+    private static void Collect<TSink>(Transform t, Canvas canvas, float alpha, bool blocks, bool hasClip, UiRect clip, Matrix3x2 post, ref TSink into)
+        where TSink : struct, IDrawSink
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
@@ -215,7 +237,7 @@ public sealed class UiSystem
             }
         }
         var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, alpha, blocks, hasClip, clip, post, into);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], canvas, alpha, blocks, hasClip, clip, post, ref into);
     }
 
     // Hit testing.
@@ -223,26 +245,28 @@ public sealed class UiSystem
     /// <summary>The topmost raycast target under a screen pixel (origin bottom-left) of a screen-space canvas, or null.</summary>
     public Graphic? RaycastTop(Vector2 screen)
     {
-        BuildDrawList(_hitList);
-        var top = TopHit(_hitList.Screen, screen);
-        // Emptied at once: kept until the next tap, the list would hold the graphics of a scene
-        // unloaded since, and with them that whole scene.
-        _hitList.Clear();
-        return top;
+        // The screen canvases are walked in draw order, as for drawing, but nothing is listed: the
+        // last graphic that takes the hit is the one on top. A tap allocates nothing and holds
+        // on to no graphic afterwards.
+        RefreshScreen();
+        SortCanvases();
+        var hit = new HitSink(screen);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.RenderMode == CanvasRenderMode.WorldSpace) continue;
+            Collect(canvas.Transform, canvas, 1f, true, false, default, Matrix3x2.Identity, ref hit);
+        }
+        return hit.Top;
     }
 
-    private static Graphic? TopHit(List<UiDrawItem> items, Vector2 screen)
+    private static bool Hits(in UiDrawItem item, Vector2 screen)
     {
-        for (int i = items.Count - 1; i >= 0; i--)
-        {
-            var item = items[i];
-            if (!item.Graphic.RaycastTarget || !item.BlocksRaycasts) continue;
-            var p = screen / item.Canvas.ScaleFactor;
-            if (item.HasClip && !item.Clip.Contains(p)) continue;
-            if (!Matrix3x2.Invert(item.Matrix, out var inv)) continue;
-            if (item.Graphic.HitsLocalPoint(Vector2.Transform(p, inv), item.Rect)) return item.Graphic;
-        }
-        return null;
+        if (!item.Graphic.RaycastTarget || !item.BlocksRaycasts) return false;
+        var p = screen / item.Canvas.ScaleFactor;
+        if (item.HasClip && !item.Clip.Contains(p)) return false;
+        if (!Matrix3x2.Invert(item.Matrix, out var inv)) return false;
+        return item.Graphic.HitsLocalPoint(Vector2.Transform(p, inv), item.Rect);
     }
 
     /// <summary>The object of the topmost raycast target under a screen pixel, or null.</summary>

@@ -203,4 +203,22 @@ public class PointerTests
         Assert.Equal(0, bytes);
         Assert.True(clicks >= 2 && changes == clicks, $"{clicks} clicks, {changes} changes");
     }
+
+    [Fact]
+    public void The_first_hit_test_of_a_full_interface_allocates_nothing_and_finds_the_top()
+    {
+        long least = long.MaxValue;
+        for (int trial = 0; trial < 3; trial++)
+        {
+            using var s = new UiScene();
+            for (int i = 0; i < 80; i++) s.Button($"B{i}", new(140 + 10 * i, 960), Size);
+            var at = s.ToScreen(new(605, 960));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var top = s.Runtime.Ui.ObjectAt(at);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            // Of the buttons under x 605 (B47 to B66, 400 wide), the last one drawn is on top.
+            Assert.Equal("B66", top?.Name);
+        }
+        Assert.Equal(0, least);
+    }
 }
