@@ -8,10 +8,12 @@ namespace Skyroll.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Room for what a wide query (a magnet's reach) finds, made with the world rather than in play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(QueryRoom);
+    internal const int QueryRoom = 64;
 
     /// <summary>Reused by the array form of the sphere overlap, so it allocates nothing once grown.</summary>
-    internal List<Collider> OverlapScratch { get; } = new();
+    internal List<Collider> OverlapScratch { get; } = new(QueryRoom);
     private readonly DynamicTree.RayCastFilterPre _queryPre;
     private int _queryMask;
     private bool _queryTriggers;

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly PairTracker _triggers = new(solid: false, PairRoom);
     private readonly PairTracker _collisions = new(solid: true, PairRoom);
     internal const int PairRoom = 32;
+    internal const int StaticContactRoom = 7;
     private readonly List<ShapePart> _parts = new();
     private readonly List<Collider> _scratchColliders = new();
     // The colliders under a body being added (a body appearing in play searches without a new list).
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         _queryPre = QueryAccepts;
         MakeRoomForContacts();
+        MakeThreadRoom();
     }
 
     /// <summary>Pairs made and taken away as the world is made, so that every shard of its contact table has room.</summary>
@@ -195,6 +197,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
+        MakeRoomForTouches(body);
         rb.Body = body;
         _bodies.Add(rb);
 
@@ -314,9 +317,10 @@ public sealed partial class PhysicsWorld : IDisposable
         c.PoseChecked = false;
         // Jitter makes a body's set of contacts empty and gives it room only at its first
         // contact: for a track piece that is when the ball first rolls onto it, in play. Room
-        // for its first contacts is made here, while the level is built, instead. (The set's
-        // order does not depend on its room, so contacts and the digest stay as they were.)
-        if (!c.IsTrigger) ContactsOf(body).EnsureCapacity(1);
+        // for its contacts (the ball's, and those of crates knocked onto it) is made here, while
+        // the level is built, instead. (The set's order does not depend on its room, so contacts
+        // and the digest stay as they were.)
+        if (!c.IsTrigger) ContactsOf(body).EnsureCapacity(StaticContactRoom);
         _statics.Add(c);
     }
 
