@@ -12,7 +12,9 @@ public sealed class SoundLog
     // Its whole room at once (128 KB): grown as the game plays, the list allocated in play
     // until a long session had filled it.
     private readonly List<PlayedSound> _entries = new(RecentCapacity * 2);
-    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    // Room for every clip a game has, rather than growing as each is first heard.
+    private readonly Dictionary<string, int> _counts = new(ClipRoom, StringComparer.Ordinal);
+    private const int ClipRoom = 64;
 
     /// <summary>The latest plays in play order (at least the last <see cref="RecentCapacity"/>).</summary>
     public IReadOnlyList<PlayedSound> Entries => _entries;
