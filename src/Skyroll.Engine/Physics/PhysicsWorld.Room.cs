@@ -1,6 +1,11 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skyroll.Engine.Physics;
@@ -36,6 +41,82 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    // Bodies under continuous detection at once (the ball and a knocked stack of crates) and their shapes.
+    internal const int SweptRoom = 32;
+    // Shapes a swept shape can be found to hit in one step.
+    private const int SweepHitRoom = 8;
+    // Proxies of the broad phase that leave their boxes in one step (a level's moving props), and
+    // contacts that break or wait in one step.
+    internal const int MovedProxyRoom = 64;
+    internal const int BrokenRoom = 64;
+
+    /// <summary>
+    /// Room in the world's own lists that grow the first time a step reaches a new size: the
+    /// bodies under continuous detection and their sweeps (the first knocked crates of a
+    /// session), the broad phase's list of proxies moved in a step and the contacts broken in one.
+    /// </summary>
+    private static void MakeWorldRoom(World world)
+    {
+        CcdBodiesOf(world).EnsureCapacity(SweptRoom);
+        CcdBodySetOf(world).EnsureCapacity(SweptRoom);
+        CcdShapesOf(world).EnsureCapacity(SweptRoom);
+        CcdContactsOf(world).EnsureCapacity(SweptRoom);
+        CcdPairsOf(world).EnsureCapacity(SweptRoom);
+        // A step takes its sweeps from this list by index and makes one only when it has too few;
+        // each is emptied after use, so one made now is one made then.
+        // (Jitter's own types are reached by reflection here: an accessor can neither return them
+        // nor call the methods of a list of them.)
+        var sweeps = (System.Collections.IList)SweepsField.GetValue(world)!;
+        while (sweeps.Count < SweptRoom)
+        {
+            var sweep = NewSweep(world);
+            var hits = HitsField.GetValue(sweep)!;
+            HitsCapacity.SetValue(hits, SweepHitRoom);
+            sweeps.Add(sweep);
+        }
+        MakeBagRoom<IDynamicTreeProxy>(world.DynamicTree, "movedProxies", MovedProxyRoom);
+        MakeBagRoom<JHandle<ContactData>>(world, "brokenArbiters", BrokenRoom);
+        MakeBagRoom<Arbiter>(world, "deferredArbiters", BrokenRoom);
+    }
+
+    /// <summary>Room in one of Jitter's bags, as the bag grows when it fills: a larger copy of its array.</summary>
+    private static void MakeBagRoom<T>(object owner, string name, int room)
+    {
+        var bagField = owner.GetType().GetField(name, Own)!;
+        var bag = bagField.GetValue(owner)!;
+        var arrayField = bagField.FieldType.GetField("array", Own)!;
+        var array = (T[])arrayField.GetValue(bag)!;
+        if (array.Length >= room) return;
+        Array.Resize(ref array, room);
+        arrayField.SetValue(bag, array);
+    }
+
+    private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+    private static readonly FieldInfo SweepsField = typeof(World).GetField("ccdQueries", Own)!;
+    private static readonly FieldInfo HitsField = typeof(World).GetNestedType("CcdQuery", Own)!.GetField("Hits", Own)!;
+    private static readonly PropertyInfo HitsCapacity = HitsField.FieldType.GetProperty(nameof(List<int>.Capacity))!;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref List<JBody> CcdBodiesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    private static extern ref HashSet<JBody> CcdBodySetOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    private static extern ref List<RigidBodyShape> CcdShapesOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    private static extern ref List<Arbiter> CcdContactsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairsOf(World world);
+
+    private const string Sweep = "Jitter2.World+CcdQuery, Jitter2";
+
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    [return: UnsafeAccessorType(Sweep)]
+    private static extern object NewSweep(World world);
 
     /// <summary>
     /// Jitter keeps scratch space per thread, made on a thread's first use: the search that

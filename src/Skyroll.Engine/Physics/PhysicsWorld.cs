@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         _queryPre = QueryAccepts;
         MakeRoomForContacts();
+        MakeWorldRoom(_world);
         MakeThreadRoom();
     }
 
