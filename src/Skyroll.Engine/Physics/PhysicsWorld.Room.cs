@@ -50,11 +50,14 @@ public sealed partial class PhysicsWorld
     // contacts that break or wait in one step.
     internal const int MovedProxyRoom = 64;
     internal const int BrokenRoom = 64;
+    // Contacts and islands a step sorts and gathers, in a busy level.
+    internal const int SortRoom = 256;
 
     /// <summary>
     /// Room in the world's own lists that grow the first time a step reaches a new size: the
     /// bodies under continuous detection and their sweeps (the first knocked crates of a
-    /// session), the broad phase's list of proxies moved in a step and the contacts broken in one.
+    /// session), the sorted contacts and islands of a step, the broad phase's list of proxies
+    /// moved in a step and the contacts broken in one.
     /// </summary>
     private static void MakeWorldRoom(World world)
     {
@@ -75,9 +78,26 @@ public sealed partial class PhysicsWorld
             HitsCapacity.SetValue(hits, SweepHitRoom);
             sweeps.Add(sweep);
         }
+        // What a step sorts and gathers: contacts, islands and the islands it puts to sleep.
+        SetCapacity(world, "sortedContacts", SortRoom);
+        SetCapacity(world, "islandRanges", SortRoom);
+        HandleToIslandOf(world).EnsureCapacity(SortRoom);
+        IslandPoolOf(world).EnsureCapacity(SortRoom);
+        SleepingIslandsOf(world).EnsureCapacity(SweptRoom);
+        DispatchedOf(world).EnsureCapacity(SweptRoom);
+        RetiredOf(world).EnsureCapacity(SweptRoom);
         MakeBagRoom<IDynamicTreeProxy>(world.DynamicTree, "movedProxies", MovedProxyRoom);
         MakeBagRoom<JHandle<ContactData>>(world, "brokenArbiters", BrokenRoom);
         MakeBagRoom<Arbiter>(world, "deferredArbiters", BrokenRoom);
+    }
+
+    /// <summary>Room in one of Jitter's lists of a type of its own.</summary>
+    private static void SetCapacity(object owner, string name, int capacity)
+    {
+        var field = owner.GetType().GetField(name, Own)!;
+        var list = field.GetValue(owner)!;
+        var property = field.FieldType.GetProperty(nameof(List<int>.Capacity))!;
+        if ((int)property.GetValue(list)! < capacity) property.SetValue(list, capacity);
     }
 
     /// <summary>Room in one of Jitter's bags, as the bag grows when it fills: a larger copy of its array.</summary>
@@ -96,6 +116,21 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo SweepsField = typeof(World).GetField("ccdQueries", Own)!;
     private static readonly FieldInfo HitsField = typeof(World).GetNestedType("CcdQuery", Own)!.GetField("Hits", Own)!;
     private static readonly PropertyInfo HitsCapacity = HitsField.FieldType.GetProperty(nameof(List<int>.Capacity))!;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> HandleToIslandOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchedOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
     private static extern ref List<JBody> CcdBodiesOf(World world);
