@@ -86,6 +86,8 @@ public sealed partial class PhysicsWorld
         SleepingIslandsOf(world).EnsureCapacity(SweptRoom);
         DispatchedOf(world).EnsureCapacity(SweptRoom);
         RetiredOf(world).EnsureCapacity(SweptRoom);
+        // The broad phase's free tree nodes: a collider leaving in play (a key taken) frees two.
+        FreeNodesOf(world.DynamicTree).EnsureCapacity(SortRoom);
         MakeBagRoom<IDynamicTreeProxy>(world.DynamicTree, "movedProxies", MovedProxyRoom);
         MakeBagRoom<JHandle<ContactData>>(world, "brokenArbiters", BrokenRoom);
         MakeBagRoom<Arbiter>(world, "deferredArbiters", BrokenRoom);
@@ -116,6 +118,9 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo SweepsField = typeof(World).GetField("ccdQueries", Own)!;
     private static readonly FieldInfo HitsField = typeof(World).GetNestedType("CcdQuery", Own)!.GetField("Hits", Own)!;
     private static readonly PropertyInfo HitsCapacity = HitsField.FieldType.GetProperty(nameof(List<int>.Capacity))!;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
     private static extern ref Dictionary<int, int> HandleToIslandOf(World world);

@@ -29,18 +29,23 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly Dictionary<ulong, ShapeInfo> _shapes = new();
-    private readonly Stack<ShapeInfo> _spareInfos = new();
+    // With room for the shapes of colliders switched off in play (keys and coins taken).
+    private readonly Stack<ShapeInfo> _spareInfos = new(SpareShapeRoom);
+    private const int SpareShapeRoom = 64;
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
     // Room for the pairs of a busy moment, made with the world rather than at a new peak in play.
     private readonly PairTracker _triggers = new(solid: false, PairRoom);
     private readonly PairTracker _collisions = new(solid: true, PairRoom);
-    internal const int PairRoom = 32;
+    // A knocked stack of crates touches the floor, the ball and each other: more than 32 pairs at once.
+    internal const int PairRoom = 64;
     internal const int StaticContactRoom = 7;
     private readonly List<ShapePart> _parts = new();
-    private readonly List<Collider> _scratchColliders = new();
+    // With room for the colliders of a body switched off or on in play (a cannon's shot, each pass).
+    private readonly List<Collider> _scratchColliders = new(ColliderRoom);
     // The colliders under a body being added (a body appearing in play searches without a new list).
-    private readonly List<Collider> _bodyColliders = new();
+    private readonly List<Collider> _bodyColliders = new(ColliderRoom);
+    private const int ColliderRoom = 16;
     // Colliders enabled just ahead of the rigid body later on their own object: the body takes
     // them as it is added, rather than each being built as a static first and moved over.
     private readonly List<Collider> _awaitingBody = new();

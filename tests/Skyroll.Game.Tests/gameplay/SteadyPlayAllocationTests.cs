@@ -245,6 +245,47 @@ public sealed class SteadyPlayAllocationTests
             Assert.Same(made, TrackContacts.RideAnchor(lift.Transform));
             Assert.Equal(0, Allocations.LeastOver(() => TrackContacts.RideAnchor(lift.Transform)));
         }
+        // The ball's first ride of each lift hangs it from that point and lets it go again, as
+        // the ball's contacts do; each pass is another lift's first ride.
+        var ball = PlayerContrtoller.instance!.Transform;
+        int rides = 0;
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            var anchor = TrackContacts.RideAnchor(lifts[rides++].Transform);
+            ball.SetParent(anchor, true);
+            Assert.Same(anchor, ball.Parent);
+            ball.SetParent(null, true);
+        }, passes: lifts.Count));
+    }
+
+    [Theory]
+    [InlineData(8)]  // lifts
+    [InlineData(14)] // the finish leads to a bonus level
+    [InlineData(16)] // keys taken into the counter
+    [InlineData(25)] // a stack of crates knocked flying
+    public void A_level_played_to_its_finish_allocates_nothing_after_its_first_seconds(int n)
+    {
+        // Each pass is the level in a new runtime, as a fresh process plays it: the least over
+        // two is what the level costs, without the process's own first-use bytes.
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 2 && least > 0; pass++)
+        {
+            using var game = new GameTestHost(new GameTestOptions { Online = false });
+            var holder = new SceneObject("Autopilot");
+            var pilot = holder.AddComponent<Skyroll.Game.Gameplay.Autopilot.BallAutopilot>();
+            SceneObject.DontDestroyOnLoad(holder);
+            StoredKeys.Level.Set(n - 1);
+            PlayerHolder._isRestarting = false;
+            game.Load(Skyroll.Game.Scenes.Level1Scene.SceneName, 120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool done = game.Host.StepUntil(() => pilot.Finished || pilot.Lost, Skyroll.Game.Scenes.Dev.LevelPlaythrough.MaxFrames);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(done && pilot.Finished, $"level {n} was finished");
+            game.Runtime.Scenes.Register("Teardown", _ => { });
+            game.Runtime.Scenes.LoadScene("Teardown");
+            game.Host.Step();
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]
