@@ -258,34 +258,36 @@ public sealed class SteadyPlayAllocationTests
         }, passes: lifts.Count));
     }
 
-    [Theory]
-    [InlineData(8)]  // lifts
-    [InlineData(14)] // the finish leads to a bonus level
-    [InlineData(16)] // keys taken into the counter
-    [InlineData(25)] // a stack of crates knocked flying
-    public void A_level_played_to_its_finish_allocates_nothing_after_its_first_seconds(int n)
+    [Fact]
+    public void Levels_played_to_their_finish_one_after_another_allocate_nothing_after_their_first_seconds()
     {
-        // Each pass is the level in a new runtime, as a fresh process plays it: the least over
-        // two is what the level costs, without the process's own first-use bytes.
-        long least = long.MaxValue;
-        for (int pass = 0; pass < 2 && least > 0; pass++)
+        // A session as the autopilot plays one, in a runtime composed as the game's (without the
+        // platform's services, as the benchmarks run it): a first level lets the runtime's lists
+        // grow to a level's size, and each level after it, past its first two seconds, makes
+        // nothing up to its finish. The levels: lifts (8), a finish that leads to a bonus level
+        // (14), keys taken into the counter (16), a stack of crates knocked flying (25).
+        using var runtime = new Skyroll.Engine.GameRuntime(new RuntimeOptions { Seed = 5 });
+        Skyroll.Game.Startup.GameRoot.Compose(runtime);
+        var host = new Skyroll.Engine.Hosting.HeadlessHost(runtime);
+        var holder = new SceneObject("Autopilot");
+        var pilot = holder.AddComponent<Skyroll.Game.Gameplay.Autopilot.BallAutopilot>();
+        SceneObject.DontDestroyOnLoad(holder);
+        var bytes = new Dictionary<int, long>();
+        foreach (int n in new[] { 4, 8, 14, 16, 25 })
         {
-            using var game = new GameTestHost(new GameTestOptions { Online = false });
-            var holder = new SceneObject("Autopilot");
-            var pilot = holder.AddComponent<Skyroll.Game.Gameplay.Autopilot.BallAutopilot>();
-            SceneObject.DontDestroyOnLoad(holder);
             StoredKeys.Level.Set(n - 1);
             PlayerHolder._isRestarting = false;
-            game.Load(Skyroll.Game.Scenes.Level1Scene.SceneName, 120);
+            runtime.Scenes.LoadScene(Skyroll.Game.Scenes.Level1Scene.SceneName);
+            host.StepFrames(120);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            bool done = game.Host.StepUntil(() => pilot.Finished || pilot.Lost, Skyroll.Game.Scenes.Dev.LevelPlaythrough.MaxFrames);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            bool done = host.StepUntil(() => pilot.Finished || pilot.Lost, Skyroll.Game.Scenes.Dev.LevelPlaythrough.MaxFrames);
+            if (n != 4) bytes[n] = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(done && pilot.Finished, $"level {n} was finished");
-            game.Runtime.Scenes.Register("Teardown", _ => { });
-            game.Runtime.Scenes.LoadScene("Teardown");
-            game.Host.Step();
         }
-        Assert.Equal(0, least);
+        Assert.All(bytes, level => Assert.True(level.Value == 0, $"level {level.Key}: {level.Value} B"));
+        runtime.Scenes.Register("Teardown", _ => { });
+        runtime.Scenes.LoadScene("Teardown");
+        host.Step();
     }
 
     [Fact]
