@@ -16,6 +16,12 @@ namespace Skyroll.Engine.Physics;
 /// lists and sets keep their items in the order they were added whatever their room, so the
 /// contacts, the islands and the digest are the same.
 /// </summary>
+/// <remarks>
+/// The lists are Jitter's own private ones, reached by name: a Jitter whose names differ fails
+/// the world's construction in every test rather than going on without the room. Making the
+/// world's room costs about 2.5 ms of the game thread once per runtime (the first; later ones
+/// about 1 ms or less).
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
     // A moving body (the ball, a crate, a swinging arm, a lift) meets the track, the ball and the
