@@ -45,6 +45,12 @@ public sealed class Transform : EngineObject
 
     public int ChildCount => _children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, so that children put under this
+    /// one in play (a ball riding, an effect shown) up to that many make nothing new.
+    /// </summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     internal List<Transform> ChildList => _children;

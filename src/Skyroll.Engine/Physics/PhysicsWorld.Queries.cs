@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     internal const int CandidateRoom = 64;
 
     /// <summary>Reused by the array form of the sphere overlap, so it allocates nothing once grown.</summary>
-    internal List<Collider> OverlapScratch { get; } = new();
+    internal List<Collider> OverlapScratch { get; } = new(CandidateRoom);
     private readonly DynamicTree.RayCastFilterPre _queryPre;
     private int _queryMask;
     private bool _queryTriggers;

@@ -191,6 +191,7 @@ public sealed partial class PhysicsWorld
                     // A static collider that moves (a tweened platform) turns kinematic so it carries and pushes.
                     c.IsMover = true;
                     c.JitterBody!.MotionType = MotionType.Kinematic;
+                    MakeRoomForTouches(c.JitterBody);
                 }
             }
             if (c.IsMover) DriveTowards(c.JitterBody!, c.MoverTargetPosition, c.MoverTargetRotation, dt, false);
@@ -255,9 +256,11 @@ public sealed partial class PhysicsWorld
         _collisions.Sort();
     }
 
-    // Pairs that the solver worked on in the last step, and in this one (swapped each step).
-    private HashSet<ulong> _solvedBefore = new();
-    private HashSet<ulong> _solvedNow = new();
+    // Pairs that the solver worked on in the last step, and in this one (swapped each step), with
+    // room for the contacts of a busy moment.
+    private HashSet<ulong> _solvedBefore = new(SolvedRoom);
+    private HashSet<ulong> _solvedNow = new(SolvedRoom);
+    internal const int SolvedRoom = 2 * PairRoom;
 
     private static ulong PairKey(ref ContactData data) => ((ulong)data.Key.Key1 << 32) | (uint)data.Key.Key2;
 

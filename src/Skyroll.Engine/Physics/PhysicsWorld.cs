@@ -39,11 +39,15 @@ public sealed partial class PhysicsWorld : IDisposable
     // Room for the pairs of a busy moment, made with the world rather than at a new peak in play.
     private readonly PairTracker _triggers = new(solid: false, PairRoom);
     private readonly PairTracker _collisions = new(solid: true, PairRoom);
-    internal const int PairRoom = 32;
+    // A knocked stack of crates touches the floor, the ball and each other: more than 32 pairs at once.
+    internal const int PairRoom = 64;
+    internal const int StaticContactRoom = 7;
     private readonly List<ShapePart> _parts = new();
-    private readonly List<Collider> _scratchColliders = new();
+    // With room for the colliders of a body switched off or on in play (a cannon's shot, each pass).
+    private readonly List<Collider> _scratchColliders = new(ColliderRoom);
     // The colliders under a body being added (a body appearing in play searches without a new list).
-    private readonly List<Collider> _bodyColliders = new();
+    private readonly List<Collider> _bodyColliders = new(ColliderRoom);
+    private const int ColliderRoom = 16;
     // Colliders enabled just ahead of the rigid body later on their own object: the body takes
     // them as it is added, rather than each being built as a static first and moved over.
     private readonly List<Collider> _awaitingBody = new();
@@ -66,6 +70,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         _queryPre = QueryAccepts;
         MakeRoomForContacts();
+        MakeWorldRoom(_world);
+        MakeThreadRoom();
     }
 
     /// <summary>Pairs made and taken away as the world is made, so that every shard of its contact table has room.</summary>
@@ -199,6 +205,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
         body.AllowedMotion = ToMotionAxes(rb.Constraints);
+        MakeRoomForTouches(body);
         rb.Body = body;
         _bodies.Add(rb);
 
@@ -318,9 +325,10 @@ public sealed partial class PhysicsWorld : IDisposable
         c.PoseChecked = false;
         // Jitter makes a body's set of contacts empty and gives it room only at its first
         // contact: for a track piece that is when the ball first rolls onto it, in play. Room
-        // for its first contacts is made here, while the level is built, instead. (The set's
-        // order does not depend on its room, so contacts and the digest stay as they were.)
-        if (!c.IsTrigger) ContactsOf(body).EnsureCapacity(1);
+        // for its contacts (the ball's, and those of crates knocked onto it) is made here, while
+        // the level is built, instead. (The set's order does not depend on its room, so contacts
+        // and the digest stay as they were.)
+        if (!c.IsTrigger) ContactsOf(body).EnsureCapacity(StaticContactRoom);
         _statics.Add(c);
     }
 

@@ -8,8 +8,15 @@ namespace Skyroll.Engine.Rendering;
 /// </summary>
 public sealed class RegisteredList<T> where T : Component
 {
-    private readonly List<T> _items = new();
-    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> _items;
+    private readonly Dictionary<T, int> _index;
+
+    /// <param name="capacity">Room made now, for items that register in play (effects shown) rather than with a scene.</param>
+    public RegisteredList(int capacity = 0)
+    {
+        _items = new List<T>(capacity);
+        _index = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public int Count => _items.Count;
 

@@ -25,7 +25,10 @@ public sealed class RenderRegistry
 
     public RegisteredList<Light> Lights { get; } = new();
 
-    public RegisteredList<ParticleEmitter> Emitters { get; } = new();
+    // Bursts register as they are shown in play, many at a busy moment.
+    public RegisteredList<ParticleEmitter> Emitters { get; } = new(EmitterRoom);
+
+    internal const int EmitterRoom = 64;
 
     /// <summary>The registry of <paramref name="runtime"/>, made on first use.</summary>
     public static RenderRegistry Of(GameRuntime runtime)

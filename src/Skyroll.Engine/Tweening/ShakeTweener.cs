@@ -18,7 +18,9 @@ public sealed class ShakeTweener : Tween
     private Transform _transform = null!;
     private ShakeKind _kind;
     private float _duration;
-    private Vector3[] _points = Array.Empty<Vector3>();
+    // Room for the path of a one-second shake at the usual ten turns a second; longer ones grow it.
+    private Vector3[] _points = new Vector3[PathRoom];
+    private const int PathRoom = 11;
     private int _segments;
     private Vector3 _originVector;
     private Quaternion _originRotation;

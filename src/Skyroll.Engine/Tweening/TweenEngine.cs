@@ -25,7 +25,8 @@ public sealed class TweenEngine
     internal GameRuntime Runtime { get; }
 
     /// <summary>Scene-configured animations that have made their tween, for control by id.</summary>
-    internal List<TweenAnimation> Animations { get; } = new();
+    /// <remarks>With room for the animations of a level and the effects made in its play.</remarks>
+    internal List<TweenAnimation> Animations { get; } = new(64);
 
     /// <summary>When true, killed tweens are reset and reused by the next tweens made.</summary>
     public bool RecycleTweens { get; set; }
@@ -269,8 +270,45 @@ public sealed class TweenEngine
     {
         if (!RecycleTweens) return;
         t.ResetForReuse(this);
-        var type = t.GetType();
-        if (!_pool.TryGetValue(type, out var stack)) _pool[type] = stack = new Stack<Tween>();
-        stack.Push(t);
+        PoolOf(t.GetType()).Push(t);
+    }
+
+    private Stack<Tween> PoolOf(Type type)
+    {
+        if (!_pool.TryGetValue(type, out var stack)) _pool[type] = stack = new Stack<Tween>(PoolRoom);
+        return stack;
+    }
+
+    // Room in each kind's pool for the tweens of a busy moment coming back at once.
+    private const int PoolRoom = 32;
+
+    /// <summary>
+    /// With recycling on, puts <paramref name="perKind"/> tweens of every kind in the pool ahead
+    /// (as killed ones wait there), so that the first tweens of a kind made in play take one of
+    /// them: the first coin flight, panel move or animation of a session makes nothing new.
+    /// </summary>
+    public void Reserve(int perKind)
+    {
+        if (!RecycleTweens) return;
+        Reserve(perKind, static () => new Tweener<float>());
+        Reserve(perKind, static () => new Tweener<Vector2>());
+        Reserve(perKind, static () => new Tweener<Vector3>());
+        Reserve(perKind, static () => new Tweener<Vector4>());
+        Reserve(perKind, static () => new Tweener<Quaternion>());
+        Reserve(perKind, static () => new RotationTweener());
+        Reserve(perKind, static () => new ShakeTweener());
+        Reserve(perKind, static () => new Sequence());
+    }
+
+    private void Reserve<T>(int count, Func<T> create) where T : Tween
+    {
+        var stack = PoolOf(typeof(T));
+        stack.EnsureCapacity(Math.Max(PoolRoom, 2 * count));
+        while (stack.Count < count)
+        {
+            var t = create();
+            t.ResetForReuse(this);
+            stack.Push(t);
+        }
     }
 }

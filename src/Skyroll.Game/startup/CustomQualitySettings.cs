@@ -15,6 +15,9 @@ public sealed class CustomQualitySettings : Component
 {
     public const float FirstReportSeconds = 10f;
 
+    private static readonly string[] ConnectionEvents =
+        { "Online_Session", "Offline_Session", "Started_Offline_Went_Online", "Started_Online_Went_Offline" };
+
     /// <summary>The report routine's memory of the last reported state being offline.</summary>
     public bool internetOff;
 
@@ -50,6 +53,8 @@ public sealed class CustomQualitySettings : Component
 
     private IEnumerator ReportConnection()
     {
+        // The reports come in play, ten seconds in and at each change: their lines are made now.
+        foreach (var name in ConnectionEvents) AnalyticsEvents.Prepare(name);
         yield return new Engine.Routines.WaitForSeconds(FirstReportSeconds);
         while (true)
         {

@@ -36,6 +36,9 @@ namespace Skyroll.Game.Startup;
 /// </summary>
 public static class GameRoot
 {
+    /// <summary>Tweens of each kind made with the runtime: more than a level has alive of one kind at once.</summary>
+    internal const int TweensAhead = 8;
+
     /// <summary>
     /// Installs the game on <paramref name="runtime"/>: object layers, the content library on
     /// <paramref name="contentRoot"/> (the content folder when null), the sounds, the scenes and the
@@ -52,6 +55,7 @@ public static class GameRoot
         // Every coin flight and panel move makes tweens: reusing killed ones keeps play from
         // allocating. The game holds tweens only through targets and ids, never stale references.
         runtime.Tweens.RecycleTweens = true;
+        runtime.Tweens.Reserve(TweensAhead);
         var library = GameContent.Install(runtime, contentRoot);
         GameSounds.Register(runtime);
         GameScenes.Register(runtime);

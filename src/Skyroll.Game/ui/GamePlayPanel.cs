@@ -59,6 +59,7 @@ public sealed class GamePlayPanel : Component, IUpdatable
     private int _labelLevel = -1;
     private string _label = "";
     private string? _nextLabel;
+    private int _nextLabelLevel = -1;
 
     public static GamePlayPanel? instance => InstanceRegistry.Current<GamePlayPanel>();
 
@@ -92,11 +93,12 @@ public sealed class GamePlayPanel : Component, IUpdatable
                 if (bonusLevelImageText) bonusLevelImageText!.SetActive(true);
                 bonusLevelActive = true;
             }
-            // The level after a bonus level is shown by number: its label is made with this one.
+            // The level after a bonus level is shown by number: its label is made with this one
+            // (or already was, with the level before it).
             if (stored != _labelLevel)
             {
                 _labelLevel = stored;
-                _nextLabel = "Level: " + (stored + 2);
+                PrepareLabel(stored + 1);
             }
         }
         else
@@ -105,20 +107,30 @@ public sealed class GamePlayPanel : Component, IUpdatable
             if (stored != _labelLevel)
             {
                 // The finish advances the stored level in play: that label was made with the one before.
-                if (_nextLabel is not null && stored == _labelLevel + 1)
+                if (_nextLabel is not null && stored == _nextLabelLevel)
                 {
                     _label = _nextLabel;
                     _nextLabel = null;
                 }
                 else
                 {
-                    _label = "Level: " + (stored + 1);
-                    _nextLabel = "Level: " + (stored + 2);
+                    _label = LabelOf(stored);
+                    // The next level shown by number, past a bonus level that the finish may lead to.
+                    PrepareLabel(IsBonusLevel(stored + 1) ? stored + 2 : stored + 1);
                 }
                 _labelLevel = stored;
             }
             LevelNumber!.Value = _label;
         }
+    }
+
+    private static string LabelOf(int storedLevel) => "Level: " + (storedLevel + 1);
+
+    private void PrepareLabel(int storedLevel)
+    {
+        if (_nextLabelLevel == storedLevel && _nextLabel is not null) return;
+        _nextLabelLevel = storedLevel;
+        _nextLabel = LabelOf(storedLevel);
     }
 
     /// <summary>

@@ -245,6 +245,49 @@ public sealed class SteadyPlayAllocationTests
             Assert.Same(made, TrackContacts.RideAnchor(lift.Transform));
             Assert.Equal(0, Allocations.LeastOver(() => TrackContacts.RideAnchor(lift.Transform)));
         }
+        // The ball's first ride of each lift hangs it from that point and lets it go again, as
+        // the ball's contacts do; each pass is another lift's first ride.
+        var ball = PlayerContrtoller.instance!.Transform;
+        int rides = 0;
+        Assert.Equal(0, Allocations.LeastOver(() =>
+        {
+            var anchor = TrackContacts.RideAnchor(lifts[rides++].Transform);
+            ball.SetParent(anchor, true);
+            Assert.Same(anchor, ball.Parent);
+            ball.SetParent(null, true);
+        }, passes: lifts.Count));
+    }
+
+    [Fact]
+    public void Levels_played_to_their_finish_one_after_another_allocate_nothing_after_their_first_seconds()
+    {
+        // A session as the autopilot plays one, in a runtime composed as the game's (without the
+        // platform's services, as the benchmarks run it): a first level lets the runtime's lists
+        // grow to a level's size, and each level after it, past its first two seconds, makes
+        // nothing up to its finish. The levels: lifts (8), a finish that leads to a bonus level
+        // (14), keys taken into the counter (16), a stack of crates knocked flying (25).
+        using var runtime = new Skyroll.Engine.GameRuntime(new RuntimeOptions { Seed = 5 });
+        Skyroll.Game.Startup.GameRoot.Compose(runtime);
+        var host = new Skyroll.Engine.Hosting.HeadlessHost(runtime);
+        var holder = new SceneObject("Autopilot");
+        var pilot = holder.AddComponent<Skyroll.Game.Gameplay.Autopilot.BallAutopilot>();
+        SceneObject.DontDestroyOnLoad(holder);
+        var bytes = new Dictionary<int, long>();
+        foreach (int n in new[] { 4, 8, 14, 16, 25 })
+        {
+            StoredKeys.Level.Set(n - 1);
+            PlayerHolder._isRestarting = false;
+            runtime.Scenes.LoadScene(Skyroll.Game.Scenes.Level1Scene.SceneName);
+            host.StepFrames(120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            bool done = host.StepUntil(() => pilot.Finished || pilot.Lost, Skyroll.Game.Scenes.Dev.LevelPlaythrough.MaxFrames);
+            if (n != 4) bytes[n] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(done && pilot.Finished, $"level {n} was finished");
+        }
+        Assert.All(bytes, level => Assert.True(level.Value == 0, $"level {level.Key}: {level.Value} B"));
+        runtime.Scenes.Register("Teardown", _ => { });
+        runtime.Scenes.LoadScene("Teardown");
+        host.Step();
     }
 
     [Fact]

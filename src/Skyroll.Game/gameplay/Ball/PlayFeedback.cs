@@ -63,7 +63,13 @@ public sealed class PlayFeedback : Component, IUpdatable, ILateUpdatable
         var pool = BurstPool.Of(Skyroll.Engine.GameRuntime.Current);
         if (controller._Key_AE is { } keyEffect) pool.Prepare(keyEffect, KeysAhead);
         // And the key counter's effect, which its tweens keep from being shown again: one copy each.
-        if (controller.keyPrefab is { } counterEffect) pool.PrepareCopies(counterEffect, KeysAhead);
+        if (controller.keyPrefab is { } counterEffect)
+        {
+            pool.PrepareCopies(counterEffect, KeysAhead);
+            // They wake under the counter, which then holds them beside its own children.
+            var counter = controller._KeyText ? controller._KeyText!.Transform.Parent : null;
+            counter?.EnsureChildCapacity(counter.ChildCount + KeysAhead);
+        }
         // And each key's hop, switched off until the key is taken.
         PickupEffects.PrepareKeyHops(SceneObject.FindAllWithTag("Key"));
         // And the point each lift carries the ball from, made as the ball first rides it otherwise.

@@ -66,6 +66,8 @@ public static class TrackContacts
         if (anchor is not null) return anchor;
         var s = lift.LossyScale;
         var made = new SceneObject(RideAnchorName).Transform;
+        // With room for the ball it carries: a new object has none.
+        made.EnsureChildCapacity(1);
         made.SetParent(lift, false);
         made.LocalPosition = Vector3.Zero;
         made.LocalRotation = Quaternion.Identity;

@@ -79,6 +79,8 @@ public sealed class GameManager : Component, IUpdatable
     {
         // Set here too, so components that start before this one already reach the controller.
         instance = this;
+        // The level's manager is a copy, and a copied list has only the room its items take.
+        _rewinds.EnsureCapacity(RewindRoom);
         BuildLevel();
     }
 
@@ -233,7 +235,8 @@ public sealed class GameManager : Component, IUpdatable
         _rewinds.Clear();
     }
 
-    private readonly List<Skyroll.Game.UI.RewindTweenS> _rewinds = new(4);
+    private readonly List<Skyroll.Game.UI.RewindTweenS> _rewinds = new();
+    private const int RewindRoom = 4;
 
     // Leaving the level.
 
