@@ -26,6 +26,7 @@ public sealed class UiRenderer : IScreenLayer
     private readonly List<PickerItemPlacement> _placements = new();
     private readonly Utf8Text _utf8 = new();
     private readonly List<Text> _labels = new();
+    private readonly List<Graphic> _graphics = new();
     private Scene? _laidOutScene;
     private (int X, int Y, int W, int H)? _scissor;
     private bool _loaded;
@@ -98,6 +99,22 @@ public sealed class UiRenderer : IScreenLayer
         _laidOutScene = scene;
         LayOutLabels(scene);
         LayOutLabels(runtime.Scenes.PersistentScene);
+        // Room in the draw list for every graphic of the scenes, hidden ones too: grown in play,
+        // it allocated each time a panel showed more of the interface than had been shown before.
+        _list.Screen.EnsureCapacity(CountGraphics(scene) + CountGraphics(runtime.Scenes.PersistentScene));
+    }
+
+    private int CountGraphics(Scene scene)
+    {
+        int n = 0;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(_graphics, includeInactive: true);
+            n += _graphics.Count;
+            _graphics.Clear();
+        }
+        return n;
     }
 
     private void LayOutLabels(Scene scene)
