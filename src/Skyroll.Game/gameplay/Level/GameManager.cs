@@ -87,6 +87,9 @@ public sealed class GameManager : Component, IUpdatable
     protected override void Start()
     {
         instance = this;
+        // The bonus tooltip's delayed calls, made with the level rather than when they come.
+        Runtime.Invokes.Prepare(this, nameof(ShowToolTip));
+        Runtime.Invokes.Prepare(this, nameof(HideToolTip));
         StartRoutine(MagnetOffer(5));
         ApplyTutorialRule();
         if (PlayerHolder._isRestarting)

@@ -44,6 +44,9 @@ public sealed class duckSpriteMovement : Component, IUpdatable
     {
         Runtime.Instances.Set(this);
         Enabled = false;
+        // The replay's delayed calls, made with the level rather than at the end of the first run.
+        Runtime.Invokes.Prepare(this, nameof(PlayAgain));
+        Runtime.Invokes.Prepare(this, nameof(Resume));
         LoadFrames();
         if (startPosition != null) SetX(startPosition!, XOf(Transform), Transform.Position);
     }
