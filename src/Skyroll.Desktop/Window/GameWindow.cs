@@ -74,7 +74,7 @@ public sealed class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (_options.FrameRateCap != 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Skyroll");
+        OpenWindowInDataFolder();
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("Skyroll: the window could not be opened (no usable display or OpenGL 3.3).");
@@ -90,6 +90,38 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
         Stats.FirstFrameMilliseconds = SinceProcessStart();
         return true;
+    }
+
+    /// <summary>
+    /// raylib saves a picture of its own at every F12 (screenshot000.png and on) into the folder
+    /// that was current when its window opened, which would be wherever the player started the
+    /// game, overwriting the picture of an earlier run there. The window is opened with the data
+    /// folder current, so those pictures stay beside the game's own screenshots; the current folder
+    /// is given back at once.
+    /// </summary>
+    private void OpenWindowInDataFolder()
+    {
+        string? previous = null;
+        try
+        {
+            if (Directory.Exists(_dataDir))
+            {
+                previous = Environment.CurrentDirectory;
+                Environment.CurrentDirectory = _dataDir;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            previous = null;
+        }
+        try
+        {
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Skyroll");
+        }
+        finally
+        {
+            if (previous is not null) Environment.CurrentDirectory = previous;
+        }
     }
 
     private static double SinceProcessStart()
