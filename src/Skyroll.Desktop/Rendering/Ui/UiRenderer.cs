@@ -25,7 +25,6 @@ public sealed class UiRenderer : IScreenLayer
     private readonly List<Vector2> _pixels = new();
     private readonly List<PickerItemPlacement> _placements = new();
     private readonly Utf8Text _utf8 = new();
-    private readonly List<Text> _labels = new();
     private readonly List<Graphic> _graphics = new();
     private Scene? _laidOutScene;
     private (int X, int Y, int W, int H)? _scissor;
@@ -97,32 +96,23 @@ public sealed class UiRenderer : IScreenLayer
         var scene = runtime.Scenes.ActiveScene;
         if (ReferenceEquals(scene, _laidOutScene)) return;
         _laidOutScene = scene;
-        LayOutLabels(scene);
-        LayOutLabels(runtime.Scenes.PersistentScene);
-        // Room in the draw list for every graphic of the scenes, hidden ones too: grown in play,
-        // it allocated each time a panel showed more of the interface than had been shown before.
-        _list.Screen.EnsureCapacity(CountGraphics(scene) + CountGraphics(runtime.Scenes.PersistentScene));
+        // The same walk gives the draw list room for every graphic: grown in play, it allocated
+        // each time a panel showed more of the interface than had been shown before.
+        _list.Screen.EnsureCapacity(PrepareGraphics(scene) + PrepareGraphics(runtime.Scenes.PersistentScene));
     }
 
-    private int CountGraphics(Scene scene)
+    /// <summary>Lays out the labels among the graphics of <paramref name="scene"/>; the number of graphics.</summary>
+    private int PrepareGraphics(Scene scene)
     {
-        int n = 0;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_graphics, includeInactive: true);
+        int n = _graphics.Count;
+        foreach (var graphic in _graphics)
         {
-            roots[i].GetComponentsInChildren(_graphics, includeInactive: true);
-            n += _graphics.Count;
-            _graphics.Clear();
+            if (graphic is Text label) label.GetLayout();
         }
+        _graphics.Clear();
         return n;
-    }
-
-    private void LayOutLabels(Scene scene)
-    {
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_labels, includeInactive: true);
-        foreach (var label in _labels) label.GetLayout();
-        _labels.Clear();
     }
 
     private void DrawItem(in UiDrawItem item, in CanvasMapper map, bool clip)
